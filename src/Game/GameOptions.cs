@@ -1,0 +1,70 @@
+namespace FourGates;
+
+/// <summary>The game's command line.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public double? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Dev { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Bench { get; init; }
+    public string? Scene { get; init; }
+
+    public static bool TryParse(string[] args, out GameOptions options, out string error)
+    {
+        options = new GameOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--dev": options = options with { Dev = true }; break;
+                case "--bench": options = options with { Bench = true }; break;
+                case "--levels":
+                    if (!int.TryParse(Next(), out int levels) || levels < 0) { error = "--levels needs a non-negative whole number"; return false; }
+                    options = options with { Levels = levels };
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || s < 0)
+                    { error = "--seconds needs a non-negative number"; return false; }
+                    options = options with { Seconds = s };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }
+                    options = options with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return false; }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a name"; return false; }
+                    options = options with { Scene = scene };
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

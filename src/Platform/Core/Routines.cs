@@ -1,0 +1,164 @@
+namespace FourGates.Platform;
+
+/// <summary>What a routine waits for before it runs on. A struct, so waiting allocates nothing.</summary>
+public readonly struct Wait
+{
+    internal enum Kind : byte { NextFrame, GameSeconds, RealSeconds, Until, While }
+
+    internal readonly Kind WaitKind;
+    internal readonly float Duration;
+    internal readonly Func<bool>? Condition;
+
+    private Wait(Kind kind, float seconds, Func<bool>? condition)
+    {
+        WaitKind = kind;
+        Duration = seconds;
+        Condition = condition;
+    }
+
+    /// <summary>Resume on the next frame.</summary>
+    public static Wait NextFrame => default;
+    /// <summary>Resume after this many seconds of game (scaled) time; stands still at time scale 0.</summary>
+    public static Wait Seconds(float seconds) => new(Kind.GameSeconds, seconds, null);
+    /// <summary>Resume after this many real seconds, whatever the time scale.</summary>
+    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds, null);
+    /// <summary>Resume on the first frame the condition holds (checked once per frame).</summary>
+    public static Wait Until(Func<bool> condition) => new(Kind.Until, 0, condition);
+    /// <summary>Resume on the first frame the condition no longer holds.</summary>
+    public static Wait While(Func<bool> condition) => new(Kind.While, 0, condition);
+}
+
+/// <summary>A running routine. Stops when finished, stopped, or when its owner is disabled or destroyed.</summary>
+public sealed class Routine
+{
+    internal Component Owner;
+    internal IEnumerator<Wait>? Body;
+    internal Wait Current;
+    internal float Remaining;
+    internal long StartedFrame;
+
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public bool IsRunning => Body is not null;
+
+    public void Stop()
+    {
+        if (Body is null) return;
+        Body.Dispose();
+        Body = null;
+    }
+}
+
+/// <summary>Runs every routine once per frame after the frame updates.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+    private bool _ticking;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    public int Count => _running.Count + _added.Count;
+
+    internal Routine Start(Component owner, IEnumerator<Wait> body)
+    {
+        var r = new Routine(owner, body) { StartedFrame = _world.Time.FrameCount };
+        if (!owner.IsActiveAndEnabled)
+        {
+            _world.Log.Warning($"Routine not started: {owner} is inactive.");
+            r.Stop();
+            return r;
+        }
+        Advance(r);
+        if (r.IsRunning)
+        {
+            if (_ticking) _added.Add(r);
+            else _running.Add(r);
+        }
+        return r;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _running) if (r.Owner == owner) r.Stop();
+        foreach (var r in _added) if (r.Owner == owner) r.Stop();
+    }
+
+    internal void Tick(float scaledDelta, float unscaledDelta)
+    {
+        _ticking = true;
+        try
+        {
+            for (int i = 0; i < _running.Count; i++)
+            {
+                var r = _running[i];
+                if (r.Body is null) continue;
+                if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+                if (!Ready(r, scaledDelta, unscaledDelta)) continue;
+                Advance(r);
+            }
+        }
+        finally
+        {
+            _ticking = false;
+        }
+        _running.RemoveAll(static r => r.Body is null);
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    private bool Ready(Routine r, float scaled, float unscaled)
+    {
+        switch (r.Current.WaitKind)
+        {
+            case Wait.Kind.NextFrame:
+                return true;
+            case Wait.Kind.GameSeconds:
+                r.Remaining -= scaled;
+                return r.Remaining <= 0f;
+            case Wait.Kind.RealSeconds:
+                r.Remaining -= unscaled;
+                return r.Remaining <= 0f;
+            case Wait.Kind.Until:
+                return Check(r, r.Current.Condition!);
+            case Wait.Kind.While:
+                return !Check(r, r.Current.Condition!);
+            default:
+                return true;
+        }
+    }
+
+    private bool Check(Routine r, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e) when (_world.CatchComponentExceptions)
+        {
+            _world.ReportException(e, r.Owner);
+            r.Stop();
+            return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        var body = r.Body!;
+        bool more;
+        try { more = body.MoveNext(); }
+        catch (Exception e) when (_world.CatchComponentExceptions)
+        {
+            _world.ReportException(e, r.Owner);
+            more = false;
+        }
+        if (!more || r.Body is null) { r.Stop(); return; }
+        r.Current = body.Current;
+        r.Remaining = r.Current.Duration;
+    }
+}

@@ -1,0 +1,20 @@
+namespace FourGates.Platform;
+
+/// <summary>A named recipe that builds a scene object tree (a ball, a level layout, a screen).</summary>
+/// <remarks>The recipe gets the freshly created root; creation hooks run after the whole tree exists.</remarks>
+public sealed class Template
+{
+    private readonly Action<SceneObject> _build;
+
+    public Template(string name, Action<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    internal void Build(SceneObject root) => _build(root);
+
+    public override string ToString() => $"Template {Name}";
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+
+namespace FourGates.Platform;
+
+/// <summary>One running game: scene objects, the frame loop, clocks, random sources and the engine services.</summary>
+/// <remarks>Components reach it through their scene object; several worlds can live side by side in tests.</remarks>
+public sealed partial class World : IDisposable
+{
+    private static readonly Action<Component> CallFixed = static c => c.FixedUpdate();
+    private static readonly Action<Component> CallUpdate = static c => c.Update();
+    private static readonly Action<Component> CallLate = static c => c.LateUpdate();
+
+    private readonly List<SceneObject> _roots = new();
+    private float _accumulator;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        CatchComponentExceptions = Options.CatchComponentExceptions;
+        Random = new GameRandom(Options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 17));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenService(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Audio = new AudioMixer(this);
+        Prefs = new PreferenceStore(Options.DataDirectory, Log);
+        Resources = new ResourceRegistry(this);
+        Scenes = new SceneRegistry(this);
+        Services = new OutsideServices(Log);
+    }
+
+    public WorldOptions Options { get; }
+    public GameClock Time { get; } = new();
+    /// <summary>The gameplay random source (seeded; decides play).</summary>
+    public GameRandom Random { get; }
+    /// <summary>Random source for looks only (particles, decorations), so effects never change play.</summary>
+    public GameRandom CosmeticRandom { get; }
+    public Log Log { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public TweenService Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public AudioMixer Audio { get; }
+    public PreferenceStore Prefs { get; }
+    public ResourceRegistry Resources { get; }
+    public SceneRegistry Scenes { get; }
+    public OutsideServices Services { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal Lifecycle Lifecycle { get; }
+    internal bool CatchComponentExceptions { get; set; }
+
+    /// <summary>Raised after each frame's logic, before drawing (hosts hook drawing here or after <see cref="Step"/>).</summary>
+    public event Action? FrameCompleted;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent is null) _roots.Add(o);
+        else o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o;
+    }
+
+    /// <summary>Builds a template instance, places it, then runs the creation hooks of the whole tree.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = new SceneObject(this, template.Name) { Building = true };
+        _roots.Add(root);
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalRotation = rotation;
+        template.Build(root);
+        ClearBuilding(root);
+        if (parent is not null)
+        {
+            // The position and rotation are world values, as when placing a template in a parent.
+            root.Transform.SetParent(parent, worldPositionStays: true);
+        }
+        if (root.ActiveInHierarchy) Lifecycle.ActiveChanged(root, true);
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var pos = parent?.Position ?? Vector3.Zero;
+        var rot = parent?.Rotation ?? Quaternion.Identity;
+        return Instantiate(template, pos, rot, parent);
+    }
+
+    private static void ClearBuilding(SceneObject o)
+    {
+        o.Building = false;
+        foreach (var c in o.Transform.Children) ClearBuilding(c.SceneObject);
+    }
+
+    /// <summary>Destroys at the end of the frame; the object reports not alive from now on.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null) return;
+        Lifecycle.QueueDestroy(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component is null) return;
+        Lifecycle.QueueDestroy(component);
+    }
+
+    /// <summary>Destroys at once, running the disable and destruction hooks now.</summary>
+    public void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj is null) return;
+        Lifecycle.DestroyNow(obj);
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>First component of the type on an active object, in tree order of the roots.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            if (!r.IsAlive) continue;
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots)
+            if (r.IsAlive) r.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var found = FindIn(r, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name && o.IsAlive) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>One frame of <paramref name="frameSeconds"/> real time (see the loop order in the design notes).</summary>
+    public void Step(float frameSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        var clock = Time;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = frameSeconds;
+        clock.UnscaledTime += frameSeconds;
+        float scaled = MathF.Min(frameSeconds, clock.MaximumDeltaTime) * clock.TimeScale;
+
+        Lifecycle.RunStarts();
+
+        _accumulator = MathF.Min(_accumulator + scaled, clock.MaximumDeltaTime);
+        float fixedDt = clock.FixedDeltaTime;
+        clock.InFixedStep = true;
+        clock.DeltaTime = fixedDt;
+        while (_accumulator >= fixedDt - 1e-6f)
+        {
+            _accumulator -= fixedDt;
+            Lifecycle.RunStarts();
+            Lifecycle.Fixed.Run(CallFixed);
+            Physics.Step(fixedDt);
+            if (clock.TimeScale <= 0) { _accumulator = 0; break; }
+        }
+        if (_accumulator < 0) _accumulator = 0;
+        clock.InFixedStep = false;
+
+        clock.DeltaTime = scaled;
+        clock.Time += scaled;
+        Lifecycle.RunStarts();
+        Lifecycle.Frame.Run(CallUpdate);
+        Routines.Tick(scaled, frameSeconds);
+        Tweens.Tick(scaled, frameSeconds);
+        Lifecycle.Late.Run(CallLate);
+        Audio.Tick(frameSeconds);
+        Lifecycle.FlushDestroys();
+        Prefs.FlushIfDirty();
+        Input.EndFrame();
+        FrameCompleted?.Invoke();
+    }
+
+    internal void ReportException(Exception e, Component? where) =>
+        Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { Prefs.Flush(); }
+        finally { Audio.Dispose(); }
+    }
+}

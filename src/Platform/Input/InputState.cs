@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace FourGates.Platform;
+
+/// <summary>Keys the game reads. Letters and digits map to their characters' names.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Backspace, Tab,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// Pointer and keyboard state of the current frame. The host (or a test script) feeds it before the
+/// frame; "went down/up" flags last exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F12 + 1;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+
+    /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentDown { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    /// <summary>Window size in pixels, for mapping pointer positions to the UI and camera.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public bool IsKeyHeld(Key key) => _held[(int)key];
+    public bool KeyWentDown(Key key) => _down[(int)key];
+    public bool KeyWentUp(Key key) => _up[(int)key];
+
+    /// <summary>Moves the pointer (held or not).</summary>
+    public void SetPointerPosition(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        SetPointerPosition(position);
+        if (PointerHeld) return;
+        PointerHeld = true;
+        PointerWentDown = true;
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        SetPointerPosition(position);
+        if (!PointerHeld) return;
+        PointerHeld = false;
+        PointerWentUp = true;
+    }
+
+    public void KeyDown(Key key)
+    {
+        if (key == Key.None || _held[(int)key]) return;
+        _held[(int)key] = true;
+        _down[(int)key] = true;
+    }
+
+    public void KeyUp(Key key)
+    {
+        if (key == Key.None || !_held[(int)key]) return;
+        _held[(int)key] = false;
+        _up[(int)key] = true;
+    }
+
+    /// <summary>Clears the one-frame flags; called by the world at the end of each frame.</summary>
+    public void EndFrame()
+    {
+        PointerWentDown = false;
+        PointerWentUp = false;
+        PointerDelta = Vector2.Zero;
+        Array.Clear(_down);
+        Array.Clear(_up);
+    }
+}

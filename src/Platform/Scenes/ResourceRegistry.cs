@@ -1,0 +1,7 @@
+namespace FourGates.Platform;
+
+/// <summary>Resources by path (placeholder).</summary>
+public sealed class ResourceRegistry
+{
+    internal ResourceRegistry(World world) => _ = world;
+}

@@ -1,0 +1,7 @@
+namespace FourGates.Platform;
+
+/// <summary>The outside services (placeholder).</summary>
+public sealed class OutsideServices
+{
+    public OutsideServices(Log log) => _ = log;
+}
