@@ -11,12 +11,12 @@ public sealed class AudioSource : Component
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
     /// <summary>Playback position in seconds.</summary>
-    public float Time { get; set; }
+    public float PlaybackTime { get; set; }
 
-    public void Play() { IsPlaying = Clip is not null; IsPaused = false; Time = 0; }
+    public void Play() { IsPlaying = Clip is not null; IsPaused = false; PlaybackTime = 0; }
     public void Pause() { if (IsPlaying) { IsPlaying = false; IsPaused = true; } }
     public void Resume() { if (IsPaused) { IsPlaying = true; IsPaused = false; } }
-    public void Stop() { IsPlaying = false; IsPaused = false; Time = 0; }
+    public void Stop() { IsPlaying = false; IsPaused = false; PlaybackTime = 0; }
     /// <summary>Fire-and-forget overlapping play of a clip.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) { _ = clip; _ = volumeScale; }
 }
