@@ -1,5 +1,3 @@
-using FourGates.Platform;
-
 namespace FourGates;
 
 public static class Program
@@ -11,18 +9,6 @@ public static class Program
             Console.Error.WriteLine($"FourGates: {error}");
             return 2;
         }
-
-        var worldOptions = new WorldOptions
-        {
-            Seed = options.Seed ?? Environment.TickCount,
-            DataDirectory = options.DataDir ?? DataFolder.Default(),
-            Headless = options.Headless,
-        };
-
-        using var world = new World(worldOptions);
-        world.Log.AddSink(new ConsoleLogSink());
-        var runner = new HeadlessRunner(world);
-        runner.RunSeconds(options.Seconds ?? 5);
-        return 0;
+        return GameLauncher.Run(options, Console.Out);
     }
 }

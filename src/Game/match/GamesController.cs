@@ -72,6 +72,10 @@ public sealed partial class GamesController : Component
 
     /// <summary>Raised when a level's outcome is reported to the player (the win screen or the lose screen opens).</summary>
     public event Action<LevelOutcome>? LevelOutcomeShown;
+    /// <summary>Raised for every goal the session is told of, with the defender who pays (none for an empty gate).</summary>
+    public event Action<PlayerController?>? GoalRecorded;
+    /// <summary>Raised when a new layout has been loaded and its start screen shown.</summary>
+    public event Action? LevelLoaded;
 
     internal static void ResetStatics() => Instance = null;
 
@@ -148,6 +152,7 @@ public sealed partial class GamesController : Component
         if (InputController.instance is { } steering && (steering._playerController is null || !steering._playerController.IsAlive))
             steering._playerController = level.Hero;
         _backgroundController?.GenerateBackground(index);
+        LevelLoaded?.Invoke();
     }
 
     public void StartGame()
@@ -199,6 +204,7 @@ public sealed partial class GamesController : Component
     public void ScoredGoal(PlayerController? player, SceneObject ballObject)
     {
         activeBalls.Remove(ballObject);
+        GoalRecorded?.Invoke(player);
         ShotFromCannon();
         if (player is null || !player.IsAlive || player.IsDie) return;
         player.LoseLife();

@@ -1,0 +1,83 @@
+using System.Globalization;
+using FourGates.Autoplay;
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates;
+
+/// <summary>Builds the game world from the command line and runs it in the chosen mode.</summary>
+public static class GameLauncher
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+    /// <summary>A level that has not decided itself after this long is reported and restarted.</summary>
+    public const double StallSeconds = 900;
+
+    /// <summary>Clears the game's static singletons and switches, so a new world starts clean.</summary>
+    public static void ResetGameStatics(GameOptions options)
+    {
+        GameSettings.Reset();
+        GameSettings.Dev = options.Dev;
+        GamesController.ResetStatics();
+        InputController.ResetStatics();
+        PVPData.ResetStatics();
+    }
+
+    public static World CreateWorld(GameOptions options)
+    {
+        ResetGameStatics(options);
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            DataDirectory = options.DataDir ?? DataFolder.Default(),
+            Headless = options.Headless,
+        });
+        world.Log.AddSink(new ConsoleLogSink());
+        world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
+        Content.GameScene.Build(world);
+        if (options.Autoplay || options.Bench)
+            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        return world;
+    }
+
+    public static int Run(GameOptions options, TextWriter output)
+    {
+        if (options.Bench) return GameBench.Run(options, output);
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("FourGates: the window is not available in this build yet; run with --headless.");
+            return 2;
+        }
+        using var world = CreateWorld(options);
+        return RunHeadless(world, options, output);
+    }
+
+    /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
+    public static int RunHeadless(World world, GameOptions options, TextWriter output)
+    {
+        var runner = new HeadlessRunner(world, HeadlessFrameSeconds);
+        runner.StepFrame();
+        var session = GamesController.Instance;
+        if (session is null)
+        {
+            Console.Error.WriteLine("FourGates: the game scene has no session.");
+            return 3;
+        }
+        var report = new LevelReport(world, session);
+        report.Line += output.WriteLine;
+        double limit = options.Seconds ?? double.PositiveInfinity;
+        int levels = options.Levels ?? int.MaxValue;
+        if (options.Levels is null && options.Seconds is null && !options.Autoplay) limit = 5;
+        while (report.Outcomes < levels && runner.SimulatedSeconds < limit)
+        {
+            runner.StepFrame();
+            if (report.SecondsInLevel > StallSeconds && session.ActiveLevel is not null)
+            {
+                report.ReportStalled();
+                session.StartAgain();
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
+        return report.Stalled > 0 ? 1 : 0;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Autoplay;
+
+/// <summary>
+/// Plays the player's side as a person would: it presses, drags and lifts the pointer through the
+/// world's input state (so the real steering moves the hero) and taps the screens' buttons. The hero
+/// stays the player; nothing here moves a defender directly.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>How fast the finger slides over the ground, in world units per second.</summary>
+    public float fingerSpeed = 14f;
+    /// <summary>Seconds a person takes to react to a screen before tapping it.</summary>
+    public float tapDelay = 1.6f;
+    /// <summary>Chance of taking the two-lives offer's ad instead of starting over.</summary>
+    public float takeTwoLivesChance = 0.5f;
+
+    private GameRandom _random = null!;
+    private ScreenTapper _tapper = null!;
+    private bool _fingerDown;
+    private Vector3 _fingerWorld;
+    private Vector3 _pressFinger;
+    private Vector3 _pressHero;
+    private float _screenWait;
+    private Phase _waitingFor;
+
+    private enum Phase { None, Start, Collect, Restart, TwoLives }
+
+    protected override void Start()
+    {
+        // Its own source: the autoplayer's choices never shift the game's own random draws.
+        _random = new GameRandom(unchecked(World.Options.Seed * 7919 + 3));
+        _tapper = new ScreenTapper(World);
+    }
+
+    protected override void Update()
+    {
+        var session = GamesController.Instance;
+        if (session is null || session.ActiveLevel is null) return;
+        var phase = ScreenToAnswer(session);
+        if (phase != Phase.None)
+        {
+            if (_fingerDown) Lift();
+            if (phase != _waitingFor)
+            {
+                _waitingFor = phase;
+                _screenWait = tapDelay * (0.8f + 0.4f * _random.Value);
+            }
+            _screenWait -= Time.UnscaledDeltaTime;
+            if (_screenWait > 0f) return;
+            _waitingFor = Phase.None;
+            Answer(session, phase);
+            return;
+        }
+        _waitingFor = Phase.None;
+        if (session.GameIsStarted && !session.EndGame) Steer(session);
+        else if (_fingerDown) Lift();
+    }
+
+    private Phase ScreenToAnswer(GamesController session)
+    {
+        var hero = session.ActiveLevel!.Hero;
+        if (_tapper.TwoLivesOfferOpen(session, hero)) return Phase.TwoLives;
+        if (_tapper.WinPanelOpen(session)) return Phase.Collect;
+        if (_tapper.LosePanelOpen(session)) return Phase.Restart;
+        if (!session.GameIsStarted && !session.EndGame) return Phase.Start;
+        return Phase.None;
+    }
+
+    private void Answer(GamesController session, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Start:
+                _tapper.TapStart(session);
+                break;
+            case Phase.Collect:
+                _tapper.TapCollect(session);
+                break;
+            case Phase.Restart:
+                _tapper.TapRestart(session);
+                break;
+            case Phase.TwoLives:
+                if (_random.Value < takeTwoLivesChance) _tapper.TapTakeTwoLives(session);
+                else _tapper.TapStartOver(session);
+                break;
+        }
+    }
+
+    private void Steer(GamesController session)
+    {
+        var hero = session.ActiveLevel!.Hero;
+        var cam = Camera.Main(World);
+        if (cam is null || hero.IsDie || hero.IsWin || !hero.IsAlive) { if (_fingerDown) Lift(); return; }
+        var heroPos = hero._rb.Transform.Position;
+        float planeY = (hero.P1.Y + hero.P2.Y) * 0.5f;
+        var target = ChooseTarget(session, hero);
+        if (!_fingerDown)
+        {
+            _pressHero = heroPos;
+            _pressFinger = new Vector3(heroPos.X, planeY, heroPos.Z);
+            _fingerWorld = _pressFinger;
+            var screen = cam.WorldToScreenPoint(_fingerWorld);
+            if (screen.Z <= 0f) return;
+            World.Input.PointerDown(new Vector2(screen.X, screen.Y));
+            _fingerDown = true;
+            return;
+        }
+        // Where the hero would stand for the finger's current place, had nothing clamped it.
+        var expected = _pressHero + (_fingerWorld - _pressFinger);
+        if (Vector3.Distance(expected, heroPos) > 0.75f) { Lift(); return; }
+        var wanted = _pressFinger + (target - _pressHero);
+        var step = wanted - _fingerWorld;
+        float max = fingerSpeed * Time.DeltaTime;
+        float len = step.Length();
+        if (len > max && len > 0f) step *= max / len;
+        _fingerWorld += step;
+        var s = cam.WorldToScreenPoint(_fingerWorld);
+        var size = World.Input.ScreenSize;
+        if (s.Z <= 0f || s.X < 2f || s.Y < 2f || s.X > size.X - 2f || s.Y > size.Y - 2f) { Lift(); return; }
+        World.Input.SetPointerPosition(new Vector2(s.X, s.Y));
+    }
+
+    private void Lift()
+    {
+        World.Input.PointerUp(World.Input.PointerPosition);
+        _fingerDown = false;
+    }
+
+    /// <summary>The point of the hero's segment where the most urgent ball will cross it.</summary>
+    private static Vector3 ChooseTarget(GamesController session, PlayerController hero)
+    {
+        var p1 = hero.P1;
+        var p2 = hero.P2;
+        var along = hero.MovementNormal;
+        var mid = (p1 + p2) * 0.5f;
+        var center = session.ActiveLevel!.CenterField.Position;
+        // Towards the hero's gate, in the field's plane.
+        var outward = mid - center;
+        outward -= along * Vector3.Dot(outward, along);
+        outward.Y = 0f;
+        float ol = outward.Length();
+        if (ol < 1e-4f) return mid;
+        outward /= ol;
+
+        float bestTime = float.MaxValue;
+        var best = mid;
+        bool found = false;
+        var balls = session.activeBalls;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            if (b is null || !b.IsAlive) continue;
+            var rb = b.GetComponent<Rigidbody>();
+            if (rb is null || rb.IsKinematic) continue;
+            var pos = b.Transform.Position;
+            var vel = rb.Velocity;
+            float approach = Vector3.Dot(vel, outward);
+            float distance = Vector3.Dot(mid - pos, outward);
+            if (approach <= 0.05f || distance < -0.5f) continue;
+            float t = MathF.Max(0f, distance) / approach;
+            if (t >= bestTime) continue;
+            bestTime = t;
+            best = GamesController.GetClosestPointOnFiniteLine(pos + vel * t, p1, p2);
+            found = true;
+        }
+        if (found) return best;
+        // Nothing coming: shadow the nearest ball along the segment.
+        SceneObject? near = null;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            if (b is null || !b.IsAlive) continue;
+            float d = Vector3.DistanceSquared(b.Transform.Position, mid);
+            if (d < nearest) { nearest = d; near = b; }
+        }
+        return near is null ? mid : GamesController.GetClosestPointOnFiniteLine(near.Transform.Position, p1, p2);
+    }
+}

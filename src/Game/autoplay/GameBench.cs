@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using FourGates.Match;
+using FourGates.Platform;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace FourGates.Autoplay;
+
+/// <summary>
+/// Headless figures of the game with the autoplayer on a standard layout: simulated frames per second,
+/// the ratio to real time, the cost of a frame with one fixed step beside a bare physics world holding
+/// the same bodies, and bytes allocated per steady-state frame.
+/// </summary>
+public static class GameBench
+{
+    private const int WarmupFrames = 900;
+    private const int MeasuredFrames = 3000;
+    private const float FrameSeconds = 0.02f;
+
+    public static int Run(GameOptions options, TextWriter output)
+    {
+        string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "fourgates-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var benchOptions = options with { Headless = true, Autoplay = true, Seed = options.Seed ?? 1, DataDir = dir };
+        using var world = GameLauncher.CreateWorld(benchOptions);
+        // One fixed step per frame: a frame's cost is then the fixed step's plus the frame's own work.
+        var runner = new HeadlessRunner(world, FrameSeconds);
+        runner.StepFrames(WarmupFrames);
+
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        var frameTimes = new double[MeasuredFrames];
+        long last = sw.ElapsedTicks;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            runner.StepFrame();
+            long now = sw.ElapsedTicks;
+            frameTimes[i] = (now - last) * 1e6 / Stopwatch.Frequency;
+            last = now;
+        }
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int collections = GC.CollectionCount(0) - gcBefore;
+
+        double wall = sw.Elapsed.TotalSeconds;
+        double fps = MeasuredFrames / wall;
+        double ratio = MeasuredFrames * FrameSeconds / wall;
+        Array.Sort(frameTimes);
+        double median = frameTimes[MeasuredFrames / 2];
+        double p99 = frameTimes[(int)(MeasuredFrames * 0.99)];
+
+        var bodies = Census(world);
+        double bare = BareStepMicros(bodies);
+
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"bench: seed {benchOptions.Seed}, layout {GamesController.Instance?.ActiveLayoutIndex}, {MeasuredFrames} frames of {FrameSeconds:F2} s after {WarmupFrames} warm-up frames"));
+        output.WriteLine(string.Create(inv, $"simulated frames per second: {fps:F0} ({ratio:F0} x real time)"));
+        output.WriteLine(string.Create(inv, $"frame with one fixed step: median {median:F1} us, p99 {p99:F1} us"));
+        output.WriteLine(string.Create(inv, $"bare physics world, same bodies ({bodies.Spheres.Count} balls, {bodies.Boxes.Count} boxes, 2 sub-steps): {bare:F1} us per fixed step; ratio {median / Math.Max(bare, 1e-3):F2}"));
+        output.WriteLine(string.Create(inv, $"allocated per steady-state frame: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
+        return 0;
+    }
+
+    private sealed record Bodies(List<(Vector3 Position, float Radius, Vector3 Velocity)> Spheres, List<(Vector3 Position, Vector3 Size)> Boxes);
+
+    private static Bodies Census(World world)
+    {
+        var spheres = new List<(Vector3, float, Vector3)>();
+        foreach (var s in world.FindAll<SphereCollider>())
+        {
+            if (s.IsTrigger) continue;
+            var rb = s.AttachedRigidbody;
+            spheres.Add((s.Transform.Position, s.Radius * MathF.Max(s.Transform.LossyScale.X, 1e-3f), rb?.Velocity ?? Vector3.Zero));
+        }
+        var boxes = new List<(Vector3, Vector3)>();
+        foreach (var b in world.FindAll<BoxCollider>())
+        {
+            if (b.IsTrigger) continue;
+            boxes.Add((b.Transform.Position, b.Size * b.Transform.LossyScale));
+        }
+        return new Bodies(spheres, boxes);
+    }
+
+    /// <summary>Median cost of one 0.02 s step (two sub-steps) of a bare physics world with these bodies.</summary>
+    private static double BareStepMicros(Bodies bodies)
+    {
+        var world = new Jitter2.World { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
+        world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
+        foreach (var (pos, size) in bodies.Boxes)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(MathF.Max(size.X, 0.01f), MathF.Max(size.Y, 0.01f), MathF.Max(size.Z, 0.01f)));
+            body.Position = pos;
+            body.MotionType = MotionType.Static;
+            body.Friction = 0f;
+        }
+        int k = 0;
+        foreach (var (pos, radius, vel) in bodies.Spheres)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new SphereShape(MathF.Max(radius, 0.05f)));
+            body.Position = pos;
+            var v = vel.LengthSquared() > 0.01f ? vel : new Vector3(MathF.Cos(k), 0f, MathF.Sin(k)) * 8f;
+            body.Velocity = v;
+            body.Damping = (0f, 0f);
+            body.Friction = 0f;
+            body.Restitution = 1f;
+            k++;
+        }
+        const int steps = 3000;
+        var times = new double[steps];
+        var sw = new Stopwatch();
+        for (int i = 0; i < 300; i++) { world.Step(0.01f, false); world.Step(0.01f, false); }
+        for (int i = 0; i < steps; i++)
+        {
+            sw.Restart();
+            world.Step(0.01f, false);
+            world.Step(0.01f, false);
+            times[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(times);
+        return times[steps / 2];
+    }
+}
