@@ -216,6 +216,10 @@ public sealed partial class World : IDisposable
         if (_disposed) return;
         _disposed = true;
         try { Prefs.Flush(); }
-        finally { Audio.Dispose(); }
+        finally
+        {
+            Audio.Dispose();
+            Physics.Dispose();
+        }
     }
 }
