@@ -167,7 +167,7 @@ public sealed partial class World : IDisposable
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        if (frameSeconds < 0 || !float.IsFinite(frameSeconds)) frameSeconds = 0;
         var clock = Time;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = frameSeconds;

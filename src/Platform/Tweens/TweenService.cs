@@ -70,15 +70,19 @@ public sealed class TweenService
     }
 
     /// <summary>Stops the tweens and delayed calls of one target; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
+    /// <remarks>A scene object as target also matches the tweens of its Transform.</remarks>
     /// <returns>How many were stopped.</returns>
     public int Kill(object target, bool complete = false)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        var transform = (target as SceneObject)?.Transform;
         int n = 0;
         int count = _tweens.Count; // completions may start new tweens on the same target; those stay
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            if (!t.IsActive) continue;
+            if (!ReferenceEquals(t.Target, target) && (transform is null || !ReferenceEquals(t.Target, transform))) continue;
             t.Kill(complete);
             n++;
         }

@@ -61,6 +61,18 @@ public class TweenTests
         Assert.Equal(Vector3.One, other.LocalPosition);
     }
 
+    [Fact]
+    public void KillGivenASceneObject_AlsoStopsItsTransformsTweens()
+    {
+        var (world, runner) = NewWorld();
+        using var _ = world;
+        var obj = world.CreateObject("column");
+        world.Tweens.LocalMove(obj.Transform, Vector3.One, 1f);
+        Assert.Equal(1, world.Tweens.Kill(obj));
+        runner.RunSeconds(1.5);
+        Assert.Equal(Vector3.Zero, obj.Transform.LocalPosition);
+    }
+
     public static TheoryData<RotateMode, float, float, float> Rotations => new()
     {
         // mode, target yaw, expected yaw halfway (linear ease), expected total degrees turned
