@@ -5,9 +5,12 @@ namespace FourGates.Platform;
 /// Lifecycle, in order:
 /// <list type="number">
 /// <item><see cref="OnCreate"/> — once, the first time the object is active in the hierarchy: at once when added,
-/// or after the whole template instance has been built (so every sibling exists).</item>
+/// or after the whole template instance has been built (so every sibling exists). When a tree becomes active
+/// (an instance, or an object activated with its children), every component of it is created, in tree order,
+/// before any of them is enabled.</item>
 /// <item><see cref="OnEnable"/> — each time the component becomes enabled and active.</item>
-/// <item><see cref="Start"/> — once, before the component's first fixed step or frame update.</item>
+/// <item><see cref="Start"/> — once, before the component's first fixed step, frame update or late update; a
+/// component that becomes live during a frame is started before the next fixed step or update pass.</item>
 /// <item>Per fixed 0.02 s step: <see cref="FixedUpdate"/>, then the physics step, then
 /// <see cref="OnContactBegin"/> / <see cref="OnTriggerEnter"/>.</item>
 /// <item>Per frame: <see cref="Update"/>, routines, tweens, <see cref="LateUpdate"/>.</item>
@@ -25,6 +28,7 @@ public abstract class Component
     internal bool Started;
     internal bool IsEnabledState; // OnEnable ran and OnDisable has not
     internal bool IsDestroyed;
+    internal bool DestroyQueued;
     internal HookMask Hooks;
     internal HookMask Listed; // hook lists this component is in
 
@@ -37,7 +41,7 @@ public abstract class Component
     public string Name => SceneObject.Name;
 
     /// <summary>False once the component or its object is destroyed (or queued for destruction).</summary>
-    public bool IsAlive => !IsDestroyed && _sceneObject is not null && _sceneObject.IsAlive;
+    public bool IsAlive => !IsDestroyed && !DestroyQueued && _sceneObject is not null && _sceneObject.IsAlive;
 
     public bool Enabled
     {

@@ -35,7 +35,15 @@ public sealed class GameRandom
     }
 
     /// <summary>Float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max) => MapUnit(min, max, Value);
+
+    /// <summary>Maps a unit draw onto [min, max] so that 0 and 1 land exactly on the ends.</summary>
+    internal static float MapUnit(float min, float max, float t)
+    {
+        if (t >= 1f) return max; // min + (max − min) can round past max
+        float v = min + (max - min) * t;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>A value in [0, 1], both ends included.</summary>
     public float Value => (float)((NextBits() >> 40) / (double)((1UL << 24) - 1));

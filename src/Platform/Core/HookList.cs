@@ -33,7 +33,8 @@ internal sealed class HookList(HookMask hook, World world)
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
-                if (!c.IsEnabledState || c.IsDestroyed) continue;
+                // Not yet started: it became live after this frame's starts ran (Start always comes first).
+                if (!c.IsEnabledState || c.IsDestroyed || !c.Started) continue;
                 try { call(c); }
                 catch (Exception e) when (world.CatchComponentExceptions) { world.ReportException(e, c); }
             }

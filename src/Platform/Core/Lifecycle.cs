@@ -6,9 +6,12 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<Component> _scratch = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<Component> _componentDestroyQueue = new();
+    private List<SceneObject> _destroyBatch = new();
+    private List<Component> _componentDestroyBatch = new();
+    // Hooks may activate, deactivate or destroy more objects while a batch is walked, so each walk rents its own list.
+    private readonly Stack<List<Component>> _listPool = new();
 
     public Lifecycle(World world)
     {
@@ -66,17 +69,38 @@ internal sealed class Lifecycle
     }
 
     /// <summary>The object's active-in-hierarchy state flipped: walk the subtree, parents first.</summary>
+    /// <remarks>
+    /// On activation every component of the subtree gets its creation hook before any gets its enable hook, so
+    /// enable code can rely on its siblings and children having set themselves up.
+    /// </remarks>
     public void ActiveChanged(SceneObject root, bool active)
     {
-        _scratch.Clear();
-        Collect(root, _scratch, active);
-        // Copy: hooks may activate or deactivate more objects while we walk.
-        var batch = _scratch.ToArray();
-        foreach (var c in batch)
+        var batch = Rent();
+        Collect(root, batch, active);
+        if (active)
         {
-            if (active) { if (c.SceneObject.ActiveInHierarchy) Activate(c); }
-            else Disable(c);
+            foreach (var c in batch)
+            {
+                if (c.Created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+                c.Created = true;
+                Invoke(c, static x => x.OnCreate());
+            }
+            foreach (var c in batch)
+                if (c.Enabled && c.Created && c.SceneObject.ActiveInHierarchy) Enable(c);
         }
+        else
+        {
+            foreach (var c in batch) Disable(c);
+        }
+        Return(batch);
+    }
+
+    private List<Component> Rent() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void Collect(SceneObject o, List<Component> into, bool active)
@@ -117,10 +141,12 @@ internal sealed class Lifecycle
 
     public void QueueDestroy(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
         _componentDestroyQueue.Add(c);
     }
 
+    /// <summary>Carries out queued destroys; destroys queued by destruction hooks run in the same flush.</summary>
     public void FlushDestroys()
     {
         int guard = 0;
@@ -128,15 +154,16 @@ internal sealed class Lifecycle
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                // Swap so hooks can queue more while this batch runs, without copying.
+                (_componentDestroyBatch, _componentDestroyQueue) = (_componentDestroyQueue, _componentDestroyBatch);
+                foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
+                _componentDestroyBatch.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+                foreach (var o in _destroyBatch) DestroyNow(o);
+                _destroyBatch.Clear();
             }
         }
     }
@@ -159,11 +186,10 @@ internal sealed class Lifecycle
     {
         if (o.Destroyed) return;
         o.DestroyQueued = true; // reports not alive from the first hook on
-        _scratch.Clear();
-        CollectAll(o, _scratch);
-        var batch = _scratch.ToArray();
+        var batch = Rent();
+        CollectAll(o, batch);
         foreach (var c in batch) Disable(c);
-        for (int i = batch.Length - 1; i >= 0; i--)
+        for (int i = batch.Count - 1; i >= 0; i--)
         {
             var c = batch[i];
             if (c.IsDestroyed) continue;
@@ -171,6 +197,7 @@ internal sealed class Lifecycle
             _world.Routines.StopAll(c);
             if (c.Created) Invoke(c, static x => x.OnDestroyed());
         }
+        Return(batch);
         MarkDestroyed(o);
         if (o.Transform.Parent is null) _world.RemoveRoot(o);
         o.Transform.DetachFromParentForDestroy();

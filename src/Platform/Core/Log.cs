@@ -8,7 +8,7 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The world's message log.</summary>
+/// <summary>The world's message log. Safe to write from other threads (ad notifications may arrive on one).</summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
@@ -16,8 +16,15 @@ public sealed class Log
     public int ErrorCount { get; private set; }
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_sinks) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks) _sinks.Remove(sink);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -25,9 +32,12 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) ErrorCount++;
-        if (level < MinimumLevel) return;
-        foreach (var s in _sinks) s.Write(level, message);
+        lock (_sinks)
+        {
+            if (level == LogLevel.Error) ErrorCount++;
+            if (level < MinimumLevel) return;
+            foreach (var s in _sinks) s.Write(level, message);
+        }
     }
 }
 
@@ -42,6 +52,13 @@ public sealed class ConsoleLogSink : ILogSink
 public sealed class MemoryLogSink : ILogSink
 {
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
-    public void Write(LogLevel level, string message) => Lines.Add((level, message));
-    public bool Contains(string fragment) => Lines.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    public void Write(LogLevel level, string message)
+    {
+        lock (Lines) Lines.Add((level, message));
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (Lines) return Lines.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
+    }
 }

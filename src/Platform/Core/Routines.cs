@@ -56,6 +56,9 @@ public sealed class Routine
 /// <summary>Runs every routine once per frame after the frame updates.</summary>
 public sealed class RoutineScheduler
 {
+    // Frame times summed in floats fall just short of round numbers (60 × 1/60 < 1).
+    internal const float TimeEpsilon = 1e-5f;
+
     private readonly World _world;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
@@ -85,13 +88,15 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == owner) r.Stop();
-        foreach (var r in _added) if (r.Owner == owner) r.Stop();
+        // Index loops: stopping runs the body's finally blocks, which may start routines.
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == owner) _running[i].Stop();
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].Stop();
     }
 
     internal void Tick(float scaledDelta, float unscaledDelta)
     {
         _ticking = true;
+        long frame = _world.Time.FrameCount;
         try
         {
             for (int i = 0; i < _running.Count; i++)
@@ -99,6 +104,8 @@ public sealed class RoutineScheduler
                 var r = _running[i];
                 if (r.Body is null) continue;
                 if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+                // A routine started earlier this frame already ran to its first wait; its waiting begins next frame.
+                if (r.StartedFrame == frame) continue;
                 if (!Ready(r, scaledDelta, unscaledDelta)) continue;
                 Advance(r);
             }
@@ -107,13 +114,15 @@ public sealed class RoutineScheduler
         {
             _ticking = false;
         }
-        _running.RemoveAll(static r => r.Body is null);
+        _running.RemoveAll(IsFinished);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
             _added.Clear();
         }
     }
+
+    private static readonly Predicate<Routine> IsFinished = static r => r.Body is null;
 
     private bool Ready(Routine r, float scaled, float unscaled)
     {
@@ -123,10 +132,10 @@ public sealed class RoutineScheduler
                 return true;
             case Wait.Kind.GameSeconds:
                 r.Remaining -= scaled;
-                return r.Remaining <= 0f;
+                return r.Remaining <= TimeEpsilon;
             case Wait.Kind.RealSeconds:
                 r.Remaining -= unscaled;
-                return r.Remaining <= 0f;
+                return r.Remaining <= TimeEpsilon;
             case Wait.Kind.Until:
                 return Check(r, r.Current.Condition!);
             case Wait.Kind.While:

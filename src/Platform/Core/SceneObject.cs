@@ -15,6 +15,8 @@ public sealed class SceneObject
     internal bool DestroyQueued;
     /// <summary>While a template instance is being built, creation hooks are held back.</summary>
     internal bool Building;
+    /// <summary>This object or an ancestor is a template instance still being built.</summary>
+    internal bool InBuild => Building || (Transform.Parent?.SceneObject.InBuild ?? false);
 
     internal SceneObject(World world, string name)
     {
@@ -29,7 +31,8 @@ public sealed class SceneObject
     /// <summary>Free layer number; the host uses it for drawing order and picking.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public bool IsAlive => !Destroyed && !DestroyQueued;
+    /// <summary>False once this object or an ancestor is destroyed or queued for destruction.</summary>
+    public bool IsAlive => !Destroyed && !DestroyQueued && (Transform.Parent?.SceneObject.IsAlive ?? true);
     /// <summary>Kept when another scene is loaded.</summary>
     public bool PersistAcrossScenes { get; set; }
     public bool ActiveSelf => _activeSelf;
@@ -55,7 +58,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         ComponentList.Add(component);
-        if (!Building && ActiveInHierarchy) World.Lifecycle.Activate(component);
+        if (!InBuild && ActiveInHierarchy) World.Lifecycle.Activate(component);
         return component;
     }
 
@@ -128,7 +131,7 @@ public sealed class SceneObject
     internal void OnHierarchyActiveMaybeChanged(bool wasActive)
     {
         bool now = ActiveInHierarchy;
-        if (now == wasActive || Building) return;
+        if (now == wasActive || InBuild) return;
         World.Lifecycle.ActiveChanged(this, now);
     }
 

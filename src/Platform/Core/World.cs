@@ -70,14 +70,21 @@ public sealed partial class World : IDisposable
         _roots.Add(root);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;
-        template.Build(root);
-        ClearBuilding(root);
+        try
+        {
+            template.Build(root);
+        }
+        finally
+        {
+            root.Building = false;
+        }
         if (parent is not null)
         {
             // The position and rotation are world values, as when placing a template in a parent.
             root.Transform.SetParent(parent, worldPositionStays: true);
         }
-        if (root.ActiveInHierarchy) Lifecycle.ActiveChanged(root, true);
+        // An instance made while an outer template is still being built is created with the outer one.
+        if (root.ActiveInHierarchy && !root.InBuild) Lifecycle.ActiveChanged(root, true);
         return root;
     }
 
@@ -86,12 +93,6 @@ public sealed partial class World : IDisposable
         var pos = parent?.Position ?? Vector3.Zero;
         var rot = parent?.Rotation ?? Quaternion.Identity;
         return Instantiate(template, pos, rot, parent);
-    }
-
-    private static void ClearBuilding(SceneObject o)
-    {
-        o.Building = false;
-        foreach (var c in o.Transform.Children) ClearBuilding(c.SceneObject);
     }
 
     /// <summary>Destroys at the end of the frame; the object reports not alive from now on.</summary>
@@ -166,13 +167,16 @@ public sealed partial class World : IDisposable
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        if (frameSeconds < 0 || !float.IsFinite(frameSeconds)) frameSeconds = 0;
         var clock = Time;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = frameSeconds;
         clock.UnscaledTime += frameSeconds;
         float scaled = MathF.Min(frameSeconds, clock.MaximumDeltaTime) * clock.TimeScale;
 
+        // Loads finishing this frame build their objects before the frame's starts.
+        Resources.Tick();
+        Scenes.Tick();
         Lifecycle.RunStarts();
 
         _accumulator = MathF.Min(_accumulator + scaled, clock.MaximumDeltaTime);
@@ -212,6 +216,10 @@ public sealed partial class World : IDisposable
         if (_disposed) return;
         _disposed = true;
         try { Prefs.Flush(); }
-        finally { Audio.Dispose(); }
+        finally
+        {
+            Audio.Dispose();
+            Physics.Dispose();
+        }
     }
 }

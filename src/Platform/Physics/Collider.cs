@@ -1,42 +1,64 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace FourGates.Platform;
 
-/// <summary>Surface response of a collider: bounciness and friction in [0, 1].</summary>
-public sealed record PhysicsMaterial(float Bounciness = 0f, float Friction = 0f)
-{
-    public static readonly PhysicsMaterial Bouncy = new(1f, 0f);
-    public static readonly PhysicsMaterial Slippery = new(0f, 0f);
-}
-
-/// <summary>Base of the collider components. A collider without a dynamic body on its object or a parent
-/// follows its transform as a kinematic body.</summary>
+/// <summary>Base of the collider components. A collider without a <see cref="Rigidbody"/> on its object or a
+/// parent follows its world transform as a kinematic body, so moving or tilting it pushes what it touches.</summary>
+/// <remarks>Disabling the component removes its shape from the simulation; enabling adds it back.</remarks>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-    public PhysicsMaterial Material { get; set; } = PhysicsMaterial.Slippery;
+    private bool _isTrigger;
+    private PhysicsMaterial _material = PhysicsMaterial.Slippery;
+    private Vector3 _center;
+
+    // Simulation state, owned by PhysicsWorld.
+    internal TransformedShape? Shape;
+    internal RigidBodyShape? Primitive;
+    internal Rigidbody? Host;          // the body the shape is on; null with OwnBody set
+    internal RigidBody? OwnBody;       // the collider's own body when no Rigidbody carries it
+    internal bool Registered;
+    internal bool ShapeDirty = true;
+    internal Vector3 BakedScale;
+    internal Vector3 BakedOffset;      // collider pose relative to the host body
+    internal Quaternion BakedRotation = Quaternion.Identity;
+    internal bool NeedsTeleport;
+
+    /// <summary>Overlaps are reported through <see cref="Component.OnTriggerEnter"/>; never a solid contact.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; ShapeDirty = true; } }
+    }
+
+    public PhysicsMaterial Material
+    {
+        get => _material;
+        set { if (!ReferenceEquals(_material, value)) { _material = value ?? PhysicsMaterial.Slippery; ShapeDirty = true; } }
+    }
+
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; ShapeDirty = true; } }
+    }
+
     /// <summary>The dynamic or kinematic body this collider belongs to, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>(includeInactive: true);
-}
+    public Rigidbody? AttachedRigidbody => Host ?? GetComponentInParent<Rigidbody>(includeInactive: true);
 
-public sealed class BoxCollider : Collider
-{
-    /// <summary>Full extents in local units (scaled by the transform).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
-}
+    internal RigidBody? JitterBody => Host is not null ? Host.Body : OwnBody;
 
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
+    internal abstract RigidBodyShape CreatePrimitive();
 
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-    /// <summary>Total height including the caps.</summary>
-    public float Height { get; set; } = 2f;
-    /// <summary>Axis: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int Direction { get; set; } = 1;
+    /// <summary>Sizes the primitive for the given world scale; <paramref name="axis"/> turns it into the collider's frame.</summary>
+    internal abstract void ApplyDimensions(RigidBodyShape primitive, Vector3 scale, out Quaternion axis);
+
+    private protected void MarkShapeDirty() => ShapeDirty = true;
+
+    protected internal override void OnEnable() => World.Physics.AddCollider(this);
+    protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

@@ -1,15 +1,631 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+
 namespace FourGates.Platform;
 
-/// <summary>The world's physics (placeholder until the Jitter2 wrapper lands).</summary>
-public sealed class PhysicsWorld
+/// <summary>The world's physics: one deterministic, single-threaded simulation stepped once per fixed step.</summary>
+/// <remarks>
+/// Each fixed step: colliders and bodies take their poses from the transforms (kinematic ones by velocity),
+/// the simulation advances in several short calls so no body travels more than ~0.3 units per call (the
+/// engine has no contact margin and its swept collision spoils bounces), dynamic bodies write their poses
+/// back, then contact-begin and trigger-enter events reach both parties' components, sorted by shape.
+/// </remarks>
+public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
+    private const float MaxTravelPerCall = 0.3f;
+    private const int MinCallsPerStep = 2;
+    private const int MaxCallsPerStep = 32;
+    // The engine skips restitution below this normal approach speed; shallow shots would stick to walls.
+    private const float RestitutionThreshold = 1f;
+    private const float FloorLikeNormalY = 0.7f;
+    // A kinematic jump beyond these per step is a placement, not a motion: teleport instead of sweeping.
+    private const float TeleportDistance = 1.5f;
+    private const float TeleportCosHalfAngle = 0.8660254f; // 60°
 
-    internal PhysicsWorld(World world) => _world = world;
+    private readonly World _world;
+    private readonly JWorld _jitter;
+    private readonly PairFilter _filter;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<PendingContact> _contacts = new();
+    private readonly List<PendingTrigger> _enters = new();
+    private readonly List<ShapePair> _pairScratch = new();
+    private HashSet<ShapePair> _triggersNow = new();
+    private HashSet<ShapePair> _triggersBefore = new();
+    private bool _attachDirty;
+    private bool _disposed;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _jitter = new JWorld
+        {
+            AllowDeactivation = false,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+        };
+        _filter = new PairFilter(this) { Next = _jitter.NarrowPhaseFilter };
+        _jitter.NarrowPhaseFilter = _filter;
+        _onBeginCollide = OnBeginCollide;
+        _rayFilter = proxy => proxy is Jitter2.Collision.Shapes.RigidBodyShape s
+            && _byShape.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity;
+        set => _jitter.Gravity = value;
+    }
+
+    /// <summary>Simulation calls made in the last fixed step (the step is split by the fastest body's speed).</summary>
+    public int LastCallCount { get; private set; }
+
+    internal JWorld Jitter => _jitter;
+    internal int BodyCount => _bodies.Count;
+    internal int ColliderCount => _colliders.Count;
+
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
+
+    internal void RecordTriggerPair(ShapePair pair) => _triggersNow.Add(pair);
+
+    /// <summary>First non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        float len = ray.Direction.Length();
+        if (_disposed || !(len > 1e-12f) || !(maxDistance > 0f)) return false;
+        Reconcile();
+        var dir = ray.Direction / len;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.RayCast(ray.Origin, dir, _rayFilter, null, out var proxy, out var normal, out float lambda)
+            : _jitter.DynamicTree.RayCast(ray.Origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
+            return false;
+        hit = new RaycastHit(collider, ray.Origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || rb.Body is not null) return;
+        var t = rb.Transform;
+        var body = _jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        body.Damping = (0f, 0f);
+        body.Friction = 0f;
+        body.Restitution = 0f;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.AllowedMotion;
+        body.SetMassInertia(rb.Mass);
+        body.Velocity = rb.StoredVelocity;
+        body.AngularVelocity = rb.StoredAngularVelocity;
+        body.BeginCollide += _onBeginCollide;
+        rb.Body = body;
+        MarkWritten(rb);
+        _bodies.Add(rb);
+        _attachDirty = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Host == rb) Detach(c);
+        }
+        rb.StoredVelocity = body.Velocity;
+        rb.StoredAngularVelocity = body.AngularVelocity;
+        body.BeginCollide -= _onBeginCollide;
+        if (!_disposed) _jitter.Remove(body);
+        rb.Body = null;
+        rb.MoveTarget = null;
+        rb.RotationTarget = null;
+        _bodies.Remove(rb);
+        _attachDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Registered) return;
+        c.Registered = true;
+        c.ShapeDirty = true;
+        _colliders.Add(c);
+        _attachDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        Detach(c);
+        c.Registered = false;
+        _colliders.Remove(c);
+    }
+
+    /// <summary>Puts every registered collider's shape on the right body: the nearest enabled Rigidbody up
+    /// its parents, or its own kinematic body.</summary>
+    private void Reconcile()
+    {
+        if (!_attachDirty) return;
+        _attachDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var host = FindHost(c);
+            if (c.Shape is not null && c.Shape.RigidBody is not null && c.Host == host && (host is not null || c.OwnBody is not null))
+                continue;
+            Detach(c);
+            Attach(c, host);
+        }
+    }
+
+    private static Rigidbody? FindHost(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.Body is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? host)
+    {
+        c.Primitive ??= c.CreatePrimitive();
+        c.Shape ??= new Jitter2.Collision.Shapes.TransformedShape(c.Primitive, Jitter2.LinearMath.JVector.Zero);
+        c.Host = host;
+        ApplyShapeGeometry(c);
+        if (host is null)
+        {
+            var t = c.Transform;
+            var body = _jitter.CreateRigidBody();
+            body.Tag = c;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            body.Damping = (0f, 0f);
+            body.AffectedByGravity = false;
+            body.MotionType = MotionType.Static; // turns kinematic the first time it moves
+            body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.BeginCollide += _onBeginCollide;
+            c.OwnBody = body;
+            c.NeedsTeleport = true;
+            UpdateMaterials(body, c);
+        }
+        else
+        {
+            host.Body!.AddShape(c.Shape);
+            host.Body.SetMassInertia(host.Mass);
+            UpdateMaterials(host);
+        }
+        _byShape[c.Shape.ShapeId] = c;
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape is null) return;
+        _byShape.Remove(shape.ShapeId);
+        ForgetPairs(shape.ShapeId);
+        if (c.OwnBody is { } own)
+        {
+            own.BeginCollide -= _onBeginCollide;
+            if (shape.RigidBody is not null) own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!_disposed) _jitter.Remove(own);
+            c.OwnBody = null;
+        }
+        else if (shape.RigidBody is { } body)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.Host is not null) UpdateMaterials(c.Host, except: c);
+        }
+        c.Host = null;
+    }
+
+    /// <summary>Removing a shape raises no end event: drop its overlaps so a re-added shape enters afresh.</summary>
+    private void ForgetPairs(ulong shapeId)
+    {
+        ForgetPairs(_triggersBefore, shapeId);
+        ForgetPairs(_triggersNow, shapeId);
+    }
+
+    private void ForgetPairs(HashSet<ShapePair> set, ulong shapeId)
+    {
+        _pairScratch.Clear();
+        foreach (var p in set)
+            if (p.Contains(shapeId)) _pairScratch.Add(p);
+        for (int i = 0; i < _pairScratch.Count; i++) set.Remove(_pairScratch[i]);
+    }
+
+    /// <summary>Body-level values are the maximum over its solid colliders; the pair filter corrects the rest.</summary>
+    private void UpdateMaterials(Rigidbody rb, Collider? except = null)
+    {
+        float bounce = 0f, friction = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Host != rb || c == except || c.IsTrigger) continue;
+            bounce = MathF.Max(bounce, c.Material.Bounciness);
+            friction = MathF.Max(friction, c.Material.Friction);
+        }
+        rb.Body!.Restitution = bounce;
+        rb.Body.Friction = friction;
+    }
+
+    private static void UpdateMaterials(RigidBody body, Collider c)
+    {
+        body.Restitution = c.IsTrigger ? 0f : c.Material.Bounciness;
+        body.Friction = c.IsTrigger ? 0f : c.Material.Friction;
+    }
+
+    /// <summary>Sizes the collider's shape from its transform and places it relative to its host body.</summary>
+    private static void ApplyShapeGeometry(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.ApplyDimensions(c.Primitive!, scale, out var axis);
+        Vector3 offset = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (c.Host is { } host && host.Transform != t)
+        {
+            var inv = Quaternion.Conjugate(host.Transform.Rotation);
+            offset = Vector3.Transform(t.Position - host.Transform.Position, inv);
+            rotation = Quaternion.Normalize(inv * t.Rotation);
+        }
+        c.BakedScale = scale;
+        c.BakedOffset = offset;
+        c.BakedRotation = rotation;
+        var shapeRotation = rotation * axis;
+        c.Shape!.Translation = offset + Vector3.Transform(c.Center * scale, rotation);
+        c.Shape.Transformation = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(shapeRotation);
+        c.ShapeDirty = false;
+    }
+
+    /// <summary>Re-sizes a shape in place (keeping its id, so overlaps survive a scale animation).</summary>
+    private void RefreshShape(Collider c)
+    {
+        ApplyShapeGeometry(c);
+        if (c.OwnBody is { } own)
+        {
+            UpdateMaterials(own, c);
+            own.Position = own.Position; // refreshes the bounds of a body that may not be stepped
+        }
+        else if (c.Host is { } host && host.Body is { } body)
+        {
+            body.SetMassInertia(host.Mass);
+            UpdateMaterials(host);
+            body.Position = body.Position;
+        }
+    }
+
+    // ---- the fixed step -----------------------------------------------------------------------------------
 
     internal void Step(float dt)
     {
-        _ = _world;
-        _ = dt;
+        if (_disposed || !(dt > 0f)) return;
+        if (_bodies.Count == 0 && _colliders.Count == 0) { LastCallCount = 0; return; }
+        Reconcile();
+        float maxSpeed = SyncColliders(dt);
+        maxSpeed = MathF.Max(maxSpeed, SyncBodies(dt));
+
+        int calls = (int)MathF.Ceiling(maxSpeed * dt / MaxTravelPerCall);
+        calls = Math.Clamp(calls, MinCallsPerStep, MaxCallsPerStep);
+        LastCallCount = calls;
+        float h = dt / calls;
+        for (int i = 0; i < calls; i++)
+        {
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                var rb = _bodies[b];
+                rb.PreStepVelocity = rb.Body!.Velocity;
+            }
+            _jitter.Step(h, multiThread: false);
+            FixGrazingBounces();
+        }
+
+        WriteBack();
+        CollectTriggerEnters();
+        Deliver();
+    }
+
+    /// <summary>Colliders without a Rigidbody follow their world transform: kinematic drive, or a teleport
+    /// the first time and on huge jumps. Returns the fastest such body's speed.</summary>
+    private float SyncColliders(float dt)
+    {
+        float maxSpeed = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var t = c.Transform;
+            if (c.ShapeDirty || t.LossyScale != c.BakedScale || (c.Host is { } h && h.Transform != t && RelativePoseChanged(c, h)))
+                RefreshShape(c);
+            var body = c.OwnBody;
+            if (body is null) continue;
+
+            var pos = t.Position;
+            var rot = t.Rotation;
+            Vector3 bodyPos = body.Position;
+            Quaternion bodyRot = body.Orientation;
+            if (c.NeedsTeleport || IsHugeJump(bodyPos, bodyRot, pos, rot))
+            {
+                c.NeedsTeleport = false;
+                if (pos != bodyPos) body.Position = pos;
+                if (rot != bodyRot) body.Orientation = rot;
+                if (body.MotionType == MotionType.Kinematic)
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                }
+                continue;
+            }
+            if (body.MotionType == MotionType.Static)
+            {
+                if (pos == bodyPos && rot == bodyRot) continue;
+                body.MotionType = MotionType.Kinematic;
+            }
+            DriveTo(body, bodyPos, bodyRot, pos, rot, dt);
+            maxSpeed = MathF.Max(maxSpeed, ((Vector3)body.Velocity).Length());
+        }
+        return maxSpeed;
+    }
+
+    private static bool RelativePoseChanged(Collider c, Rigidbody host)
+    {
+        var t = c.Transform;
+        var inv = Quaternion.Conjugate(host.Transform.Rotation);
+        var offset = Vector3.Transform(t.Position - host.Transform.Position, inv);
+        var rotation = inv * t.Rotation;
+        return Vector3.DistanceSquared(offset, c.BakedOffset) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(rotation, c.BakedRotation)) < 1f - 1e-7f;
+    }
+
+    /// <summary>Dynamic bodies moved by game code are teleported; kinematic ones are driven to their target.
+    /// Returns the fastest body's speed.</summary>
+    private float SyncBodies(float dt)
+    {
+        float maxSpeed = 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            bool moved = t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation || t.Parent != rb.WrittenParent;
+            if (!rb.IsKinematic)
+            {
+                if (moved)
+                {
+                    body.Position = t.Position;
+                    body.Orientation = t.Rotation;
+                }
+            }
+            else if (rb.MoveTarget.HasValue || rb.RotationTarget.HasValue || !rb.Coasting || moved)
+            {
+                rb.Coasting = false;
+                var pos = rb.MoveTarget ?? t.Position;
+                var rot = rb.RotationTarget ?? t.Rotation;
+                Vector3 bodyPos = body.Position;
+                Quaternion bodyRot = body.Orientation;
+                if (IsHugeJump(bodyPos, bodyRot, pos, rot))
+                {
+                    body.Position = pos;
+                    body.Orientation = rot;
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                }
+                else
+                {
+                    DriveTo(body, bodyPos, bodyRot, pos, rot, dt);
+                }
+            }
+            maxSpeed = MathF.Max(maxSpeed, ((Vector3)body.Velocity).Length());
+        }
+        return maxSpeed;
+    }
+
+    private static bool IsHugeJump(Vector3 fromPos, Quaternion fromRot, Vector3 toPos, Quaternion toRot) =>
+        Vector3.DistanceSquared(fromPos, toPos) > TeleportDistance * TeleportDistance
+        || MathF.Abs(Quaternion.Dot(fromRot, toRot)) < TeleportCosHalfAngle;
+
+    /// <summary>Velocities that carry the body from its pose to the target in <paramref name="dt"/>.</summary>
+    private static void DriveTo(RigidBody body, Vector3 pos, Quaternion rot, Vector3 targetPos, Quaternion targetRot, float dt)
+    {
+        body.Velocity = (targetPos - pos) / dt;
+        var dq = targetRot * Quaternion.Conjugate(rot);
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sin = axis.Length();
+        // atan2 stays accurate for tiny rotations where acos does not.
+        body.AngularVelocity = sin < 1e-9f ? Vector3.Zero : axis / sin * (2f * MathF.Atan2(sin, dq.W) / dt);
+    }
+
+    /// <summary>The engine drops restitution under a normal approach speed of 1 u/s, so shallow shots would
+    /// slide along walls: restore the bounce from the velocity before the call.</summary>
+    private void FixGrazingBounces()
+    {
+        var contacts = _jitter.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint used = (cd.UsageMask >> 4) & 0xFu;
+            if (used == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var ca) || !_byShape.TryGetValue(cd.Key.Key2, out var cb)) continue;
+            bool aDynamic = ca.Host is { IsKinematic: false };
+            bool bDynamic = cb.Host is { IsKinematic: false };
+            if (aDynamic == bDynamic) continue; // walls only: ball-ball hits keep the engine's answer
+            PhysicsMaterial.CombinePair(ca.Material, cb.Material, out float bounce, out _);
+            if (bounce <= 0f) continue;
+
+            var mover = aDynamic ? ca.Host! : cb.Host!;
+            var moverBody = mover.Body!;
+            var wallBody = aDynamic ? cb.JitterBody : ca.JitterBody;
+            if (wallBody is null) continue;
+            Vector3 n = (cd.UsageMask & (1u << 4)) != 0 ? cd.Contact0.Normal
+                : (cd.UsageMask & (1u << 5)) != 0 ? cd.Contact1.Normal
+                : (cd.UsageMask & (1u << 6)) != 0 ? cd.Contact2.Normal
+                : cd.Contact3.Normal;
+            if (MathF.Abs(n.Y) > FloorLikeNormalY) continue;
+            // The normal pushes body 2 along it; turn it into the mover's way out.
+            if (moverBody.Handle != cd.Body2) n = -n;
+
+            Vector3 wallVelocity = wallBody.Velocity;
+            float approach = -Vector3.Dot(mover.PreStepVelocity - wallVelocity, n);
+            if (approach <= 1e-3f || approach >= RestitutionThreshold) continue;
+            Vector3 v = moverBody.Velocity;
+            float away = Vector3.Dot(v - wallVelocity, n);
+            float wanted = bounce * approach;
+            if (away < wanted) moverBody.Velocity = v + (wanted - away) * n;
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (!rb.IsKinematic || rb.Coasting)
+            {
+                t.Position = body.Position;
+                t.Rotation = body.Orientation;
+            }
+            else
+            {
+                // Driven bodies land on their target: keep the exact values game code asked for.
+                if (rb.MoveTarget is { } p) t.Position = p;
+                if (rb.RotationTarget is { } r) t.Rotation = r;
+                rb.MoveTarget = null;
+                rb.RotationTarget = null;
+            }
+            MarkWritten(rb);
+        }
+    }
+
+    private static void MarkWritten(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.WrittenLocalPosition = t.LocalPosition;
+        rb.WrittenLocalRotation = t.LocalRotation;
+        rb.WrittenParent = t.Parent;
+    }
+
+    // ---- events -------------------------------------------------------------------------------------------
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var d = ref arbiter.Handle.Data;
+        if (!_byShape.TryGetValue(d.Key.Key1, out var a) || !_byShape.TryGetValue(d.Key.Key2, out var b)) return;
+        if (a.IsTrigger || b.IsTrigger) return;
+        var pair = ShapePair.Of(d.Key.Key1, d.Key.Key2);
+        // Both bodies raise it, and a touch may restart within the split step: one event per pair per step.
+        for (int i = 0; i < _contacts.Count; i++)
+            if (_contacts[i].Pair == pair) return;
+
+        Vector3 point, normal;
+        uint valid = d.UsageMask & 0xFu;
+        if (valid != 0)
+        {
+            ref var c = ref (valid & 1u) != 0 ? ref d.Contact0
+                : ref (valid & 2u) != 0 ? ref d.Contact1
+                : ref (valid & 4u) != 0 ? ref d.Contact2
+                : ref d.Contact3;
+            point = (Vector3)(arbiter.Body1.Position + c.RelativePosition1);
+            normal = c.Normal;
+        }
+        else if (_filter.LastPair == pair)
+        {
+            point = _filter.LastPoint;
+            normal = _filter.LastNormal;
+        }
+        else
+        {
+            Vector3 p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+            point = (p1 + p2) * 0.5f;
+            normal = Vector3.Normalize(p2 - p1);
+        }
+        // Make the normal point from A (key 1) towards B.
+        if (a.JitterBody != arbiter.Body1) normal = -normal;
+        _contacts.Add(new PendingContact(a, b, point, normal, pair));
+    }
+
+    private void CollectTriggerEnters()
+    {
+        _enters.Clear();
+        foreach (var p in _triggersNow)
+        {
+            if (_triggersBefore.Contains(p)) continue;
+            if (_byShape.TryGetValue(p.Low, out var a) && _byShape.TryGetValue(p.High, out var b))
+                _enters.Add(new PendingTrigger(a, b, p));
+        }
+        (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
+        _triggersNow.Clear();
+    }
+
+    private void Deliver()
+    {
+        if (_contacts.Count > 1) _contacts.Sort(PairOrder.Instance);
+        if (_enters.Count > 1) _enters.Sort(PairOrder.Instance);
+        // Callbacks may add events of their own (none today) or destroy parties: walk by index, skip the dead.
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var e = _contacts[i];
+            SendContact(e.A, new Contact(e.B, e.Point, -e.Normal));
+            SendContact(e.B, new Contact(e.A, e.Point, e.Normal));
+        }
+        _contacts.Clear();
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var e = _enters[i];
+            SendTrigger(e.A, e.B);
+            SendTrigger(e.B, e.A);
+        }
+        _enters.Clear();
+    }
+
+    private void SendContact(Collider self, Contact contact)
+    {
+        var owner = self.SceneObjectOrNull;
+        if (owner is null || owner.Destroyed) return;
+        var list = owner.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.IsAlive || !comp.IsActiveAndEnabled) continue;
+            try { comp.OnContactBegin(contact); }
+            catch (Exception ex) when (_world.CatchComponentExceptions) { _world.ReportException(ex, comp); }
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other)
+    {
+        var owner = self.SceneObjectOrNull;
+        if (owner is null || owner.Destroyed) return;
+        var list = owner.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.IsAlive || !comp.IsActiveAndEnabled) continue;
+            try { comp.OnTriggerEnter(other); }
+            catch (Exception ex) when (_world.CatchComponentExceptions) { _world.ReportException(ex, comp); }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _jitter.Dispose();
     }
 }

@@ -1,15 +1,169 @@
+using System.Numerics;
+
 namespace FourGates.Platform;
 
-/// <summary>Delayed calls and tweens (placeholder until the tween service lands).</summary>
+/// <summary>Delayed calls and tweens, advanced once per frame after the routines.</summary>
+/// <remarks>
+/// Delayed calls count real time, so they keep running at time scale 0; tweens count game time unless
+/// <see cref="Tween.SetUpdate(bool)"/> says otherwise. A tween whose target (a Transform, component or scene
+/// object) has been destroyed stops silently. Ticking allocates nothing; making a tween does.
+/// </remarks>
 public sealed class TweenService
 {
+    private static readonly Predicate<Tween> IsOver = static t => !t.IsActive;
+
     private readonly World _world;
+    private readonly List<Tween> _tweens = new();
 
     internal TweenService(World world) => _world = world;
 
+    /// <summary>Tweens and delayed calls still running or waiting.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/> of real time; at the earliest on the next tick, never within this call.</summary>
+    /// <param name="target">Optional owner: <see cref="Kill(object, bool)"/> matches it, and the call is dropped if it is destroyed.</param>
+    public Tween DelayedCall(float seconds, Action onComplete, object? target = null)
+    {
+        var t = new Tween(this, Tween.TweenKind.Delay, target, seconds, realTime: true);
+        t.OnComplete(onComplete);
+        return Add(t);
+    }
+
+    public Tween LocalMove(Transform transform, Vector3 to, float duration)
+    {
+        var t = new Tween(this, Tween.TweenKind.LocalPosition, transform, duration, realTime: false)
+        {
+            TransformTarget = transform,
+            EndVector = to,
+        };
+        return Add(t);
+    }
+
+    /// <summary>Turns the local rotation to Euler angles (degrees), the shortest way unless <paramref name="mode"/> says otherwise.</summary>
+    public Tween LocalRotate(Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest) =>
+        Rotation(Tween.TweenKind.LocalRotation, transform, eulerDegrees, duration, mode);
+
+    /// <summary>Turns the world rotation to Euler angles (degrees), the shortest way unless <paramref name="mode"/> says otherwise.</summary>
+    public Tween Rotate(Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest) =>
+        Rotation(Tween.TweenKind.WorldRotation, transform, eulerDegrees, duration, mode);
+
+    /// <summary>Tweens a value through a getter and setter (volume, fill amount, scale…).</summary>
+    /// <param name="target">What <see cref="Kill(object, bool)"/> matches (the audio source, the image…).</param>
+    public Tween Float(object target, Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var t = new Tween(this, Tween.TweenKind.Float, target, duration, realTime: false)
+        {
+            Getter = getter,
+            Setter = setter,
+            EndValue = to,
+        };
+        return Add(t);
+    }
+
+    /// <summary>Stops the tweens and delayed calls of one target; with <paramref name="complete"/> each jumps to its end and runs its completion.</summary>
+    /// <remarks>A scene object as target also matches the tweens of its Transform.</remarks>
+    /// <returns>How many were stopped.</returns>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var transform = (target as SceneObject)?.Transform;
+        int n = 0;
+        int count = _tweens.Count; // completions may start new tweens on the same target; those stay
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            if (!ReferenceEquals(t.Target, target) && (transform is null || !ReferenceEquals(t.Target, transform))) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Stops every tween and delayed call without completing any.</summary>
+    public void KillAll()
+    {
+        foreach (var t in _tweens) t.Drop();
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _tweens)
+            if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
     internal void Tick(float scaled, float unscaled)
     {
-        _ = _world;
-        _ = scaled + unscaled;
+        long frame = _world.Time.FrameCount;
+        int count = _tweens.Count; // tweens made by callbacks start next frame
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            if (IsGone(t.Target)) { t.Drop(); continue; }
+            // Time before the tween existed does not count; a zero-length one still completes now.
+            float dt = t.CreatedFrame == frame ? 0f : t.IsRealTime ? unscaled : scaled;
+            t.Advance(dt);
+        }
+        _tweens.RemoveAll(IsOver);
+    }
+
+    private Tween Rotation(Tween.TweenKind kind, Transform transform, Vector3 euler, float duration, RotateMode mode)
+    {
+        var t = new Tween(this, kind, transform, duration, realTime: false)
+        {
+            TransformTarget = transform,
+            Mode = mode,
+            EndVector = euler,
+            EndRotation = MathEx.FromEuler(euler),
+        };
+        return Add(t);
+    }
+
+    private Tween Add(Tween t)
+    {
+        t.CreatedFrame = _world.Time.FrameCount;
+        _tweens.Add(t);
+        return t;
+    }
+
+    private static bool IsGone(object? target) => target switch
+    {
+        Transform tr => !tr.SceneObject.IsAlive,
+        Component c => !c.IsAlive,
+        SceneObject o => !o.IsAlive,
+        _ => false,
+    };
+
+    internal void RunCallback(Action callback, object? target)
+    {
+        try { callback(); }
+        catch (Exception e) when (_world.CatchComponentExceptions) { _world.ReportException(e, target as Component); }
+    }
+
+    internal float ReadValue(Func<float> getter, object? target)
+    {
+        try { return getter(); }
+        catch (Exception e) when (_world.CatchComponentExceptions)
+        {
+            _world.ReportException(e, target as Component);
+            return 0f;
+        }
+    }
+
+    internal void WriteValue(Action<float> setter, float value, object? target)
+    {
+        try { setter(value); }
+        catch (Exception e) when (_world.CatchComponentExceptions) { _world.ReportException(e, target as Component); }
     }
 }

@@ -1,0 +1,52 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace FourGates.Platform;
+
+/// <summary>The world's one narrow-phase slot: keeps trigger pairs out of the solver (recording them),
+/// applies per-pair material overrides, then hands over to the engine's own filter.</summary>
+internal sealed class PairFilter : INarrowPhaseFilter
+{
+    private readonly PhysicsWorld _physics;
+
+    public PairFilter(PhysicsWorld physics) => _physics = physics;
+
+    public INarrowPhaseFilter? Next { get; set; }
+
+    // The last solid pair seen, for a contact-begin raised before its first point is stored.
+    public ShapePair LastPair;
+    public JVector LastPoint;
+    public JVector LastNormal;
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (_physics.TryGetCollider(shapeA.ShapeId, out var a) && _physics.TryGetCollider(shapeB.ShapeId, out var b))
+        {
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                // Predicted hits arrive with negative penetration: only real overlaps count.
+                if (penetration >= 0f) _physics.RecordTriggerPair(ShapePair.Of(shapeA.ShapeId, shapeB.ShapeId));
+                return false;
+            }
+
+            LastPair = ShapePair.Of(shapeA.ShapeId, shapeB.ShapeId);
+            LastPoint = (pointA + pointB) * 0.5f;
+            LastNormal = normal;
+
+            // The engine combines body values by maximum; correct the pairs where that is wrong.
+            PhysicsMaterial.CombinePair(a.Material, b.Material, out float bounce, out float friction);
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            if (bounce != MathF.Max(bodyA.Restitution, bodyB.Restitution) || friction != MathF.Max(bodyA.Friction, bodyB.Friction))
+            {
+                _physics.Jitter.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
+                ref var data = ref arbiter.Handle.Data;
+                data.Restitution = bounce;
+                data.Friction = friction;
+            }
+        }
+        return Next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+}
