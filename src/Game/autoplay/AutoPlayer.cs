@@ -29,14 +29,14 @@ public sealed class AutoPlayer : Component
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
-    protected override void Start()
+    protected internal override void Start()
     {
         // Its own source: the autoplayer's choices never shift the game's own random draws.
         _random = new GameRandom(unchecked(World.Options.Seed * 7919 + 3));
         _tapper = new ScreenTapper(World);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         var session = GamesController.Instance;
         if (session is null || session.ActiveLevel is null) return;

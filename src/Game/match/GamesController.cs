@@ -79,10 +79,11 @@ public sealed partial class GamesController : Component
 
     internal static void ResetStatics() => Instance = null;
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
-        if (SocialSdk.IsInitialized(World)) SocialSdk.ActivateApp(World);
-        else SocialSdk.Initialize(World);
+        var social = World.Services.Social;
+        if (social.IsInitialized) social.ActivateApp();
+        else social.Initialize();
         AnalyticsEvents.Initialize(World);
         Instance ??= this;
         advertiseManager.Init();
@@ -98,14 +99,14 @@ public sealed partial class GamesController : Component
         skinManager.Initialize();
     }
 
-    protected override void Start()
+    protected internal override void Start()
     {
         _numberLevel = ReadStoredLevel();
         resourceManager.UploadResources();
         LoadStartScene();
     }
 
-    protected override void OnDestroyed()
+    protected internal override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
     }
@@ -164,7 +165,7 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            DelayedCalls.After(World, 10f, () => ui.ActivateSideSkipLevelButton(true));
+            World.Tweens.DelayedCall(10f, () => ui.ActivateSideSkipLevelButton(true));
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
@@ -312,7 +313,7 @@ public sealed partial class GamesController : Component
         ui.Activate2LivesScreen(false);
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.win);
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.ovation);
-        DelayedCalls.After(World, 4f, () => WinDelayedStep(levelType));
+        World.Tweens.DelayedCall(4f, () => WinDelayedStep(levelType));
     }
 
     private void WinDelayedStep(LevelType levelType)
@@ -385,7 +386,7 @@ public sealed partial class GamesController : Component
         activeBalls.Clear();
         _generationObjects?.ClearField();
         _backgroundController?.ResetBackground();
-        DelayedCalls.KillAll(World);
+        World.Tweens.KillAll();
     }
 
     public void NextLevel()

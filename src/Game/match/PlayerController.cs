@@ -161,7 +161,7 @@ public sealed class PlayerController : Component
         }
         _animator?.SetInteger(MoveStateParameter, MoveStateDie);
         var me = SceneObject;
-        DelayedCalls.After(World, 2f, () =>
+        World.Tweens.DelayedCall(2f, () =>
         {
             if (!me.IsAlive) return;
             me.SetActive(false);
@@ -183,7 +183,7 @@ public sealed class PlayerController : Component
         _isFreezing = true;
         freezePs?.Play();
         StartFreezePS?.Play();
-        DelayedCalls.After(World, seconds, () =>
+        World.Tweens.DelayedCall(seconds, () =>
         {
             if (!IsAlive) return;
             freezePs?.Stop();
@@ -196,7 +196,7 @@ public sealed class PlayerController : Component
         if (walls.Count < 2) return;
         var wall = walls[1];
         wall.SetActive(true);
-        DelayedCalls.After(World, seconds, () =>
+        World.Tweens.DelayedCall(seconds, () =>
         {
             if (wall.IsAlive) wall.SetActive(false);
         });

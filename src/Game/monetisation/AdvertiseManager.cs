@@ -30,9 +30,9 @@ public sealed class AdvertiseManager : Component
 
     public void Init()
     {
-        AnalyticsEvents.Ad(World, "request", "banner", "-");
-        AnalyticsEvents.Ad(World, "request", "interstitial", "-");
-        AnalyticsEvents.Ad(World, "request", "rewarded", "-");
+        AnalyticsEvents.Ad(World, AdAction.Request, AdType.Banner, "-");
+        AnalyticsEvents.Ad(World, AdAction.Request, AdType.Interstitial, "-");
+        AnalyticsEvents.Ad(World, AdAction.Request, AdType.RewardedVideo, "-");
         ShowBanner();
     }
 
@@ -51,8 +51,8 @@ public sealed class AdvertiseManager : Component
         if (!AdsAvailable) return;
         rewardShowed = true;
         string placement = "Reward" + currentReward.ToString();
-        AnalyticsEvents.Ad(World, "show", "rewarded", placement);
-        AnalyticsEvents.Ad(World, "reward_received", "rewarded", placement);
+        AnalyticsEvents.Ad(World, AdAction.Show, AdType.RewardedVideo, placement);
+        AnalyticsEvents.Ad(World, AdAction.RewardReceived, AdType.RewardedVideo, placement);
         reward = true;
     }
 
@@ -71,7 +71,7 @@ public sealed class AdvertiseManager : Component
         World.Log.Info("SHOW INTERSTECIAL");
         if (!AdsAvailable) return;
         InterstitialsShown++;
-        AnalyticsEvents.Ad(World, "show", "interstitial", InterstitialPlacement);
+        AnalyticsEvents.Ad(World, AdAction.Show, AdType.Interstitial, InterstitialPlacement);
         // Only a reward interstitial grants on close: a plain one after a win or a loss must not replay
         // the last requested reward (a stale skip or x5 would act on the next level).
         if (!_interstitialGrants) return;
@@ -99,7 +99,7 @@ public sealed class AdvertiseManager : Component
 
     public void ResetRewardShowed() => rewardShowed = false;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!reward) return;
         World.Log.Info("Reward");

@@ -7,8 +7,8 @@ namespace FourGates.Monetisation;
 public readonly record struct AnalyticsEvent(string Kind, string Name, double Value, string Detail);
 
 /// <summary>
-/// The game's analytics calls. Until the platform's analytics service is wired in, events are kept per
-/// world in memory (tests read them) and nothing leaves the process.
+/// The game's analytics calls: each goes to the world's analytics service and is also kept per world
+/// in memory, so tests and the autoplay report can read what was sent.
 /// </summary>
 public static class AnalyticsEvents
 {
@@ -26,22 +26,53 @@ public static class AnalyticsEvents
         list.Add(e);
     }
 
-    public static void Initialize(World world) => Add(world, new AnalyticsEvent("init", "", 0, ""));
+    public const string AdNetwork = "admob";
 
-    public static void ProgressionStart(World world, string level, int score) => Add(world, new AnalyticsEvent("progression_start", level, score, ""));
+    public static void Initialize(World world)
+    {
+        world.Services.Analytics.Initialize();
+        Add(world, new AnalyticsEvent("init", "", 0, ""));
+    }
 
-    public static void ProgressionComplete(World world, string level) => Add(world, new AnalyticsEvent("progression_complete", level, 0, ""));
+    public static void ProgressionStart(World world, string level, int score)
+    {
+        world.Services.Analytics.ProgressionEvent(ProgressionStatus.Start, level, score);
+        Add(world, new AnalyticsEvent("progression_start", level, score, ""));
+    }
 
-    public static void ProgressionFail(World world, string level) => Add(world, new AnalyticsEvent("progression_fail", level, 0, ""));
+    public static void ProgressionComplete(World world, string level)
+    {
+        world.Services.Analytics.ProgressionEvent(ProgressionStatus.Complete, level);
+        Add(world, new AnalyticsEvent("progression_complete", level, 0, ""));
+    }
 
-    public static void Design(World world, string name, float value) => Add(world, new AnalyticsEvent("design", name, value, ""));
+    public static void ProgressionFail(World world, string level)
+    {
+        world.Services.Analytics.ProgressionEvent(ProgressionStatus.Fail, level);
+        Add(world, new AnalyticsEvent("progression_fail", level, 0, ""));
+    }
 
-    public static void ResourceSource(World world, string currency, int amount, string itemType, string itemId) =>
+    public static void Design(World world, string name, float value)
+    {
+        world.Services.Analytics.DesignEvent(name, value);
+        Add(world, new AnalyticsEvent("design", name, value, ""));
+    }
+
+    public static void ResourceSource(World world, string currency, int amount, string itemType, string itemId)
+    {
+        world.Services.Analytics.ResourceEvent(ResourceFlow.Source, currency, amount, itemType, itemId);
         Add(world, new AnalyticsEvent("source", currency, amount, itemType + "/" + itemId));
+    }
 
-    public static void ResourceSink(World world, string currency, int amount, string itemType, string itemId) =>
+    public static void ResourceSink(World world, string currency, int amount, string itemType, string itemId)
+    {
+        world.Services.Analytics.ResourceEvent(ResourceFlow.Sink, currency, amount, itemType, itemId);
         Add(world, new AnalyticsEvent("sink", currency, amount, itemType + "/" + itemId));
+    }
 
-    public static void Ad(World world, string action, string adType, string placement) =>
-        Add(world, new AnalyticsEvent("ad", action, 0, adType + "/admob/" + placement));
+    public static void Ad(World world, AdAction action, AdType adType, string placement)
+    {
+        world.Services.Analytics.AdEvent(action, adType, AdNetwork, placement);
+        Add(world, new AnalyticsEvent("ad", action.ToString(), 0, adType + "/" + AdNetwork + "/" + placement));
+    }
 }
