@@ -26,6 +26,7 @@ public sealed class AutoPlayer : Component
     private Vector3 _pressHero;
     private float _screenWait;
     private Phase _waitingFor;
+    private long _fedFrame = -1;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
@@ -56,8 +57,19 @@ public sealed class AutoPlayer : Component
             return;
         }
         _waitingFor = Phase.None;
-        if (session.GameIsStarted && !session.EndGame) Steer(session);
-        else if (_fingerDown) Lift();
+        if ((!session.GameIsStarted || session.EndGame) && _fingerDown) Lift();
+    }
+
+    // The finger moves before the frame's updates read the pointer (a press must be seen in the frame
+    // it happens), so it is fed from the frame's first physics step, as a host feeds it before the frame.
+    protected internal override void FixedUpdate()
+    {
+        if (Time.FrameCount == _fedFrame) return;
+        _fedFrame = Time.FrameCount;
+        var session = GamesController.Instance;
+        if (session?.ActiveLevel is null || !session.GameIsStarted || session.EndGame) return;
+        if (ScreenToAnswer(session) != Phase.None) return;
+        Steer(session);
     }
 
     private Phase ScreenToAnswer(GamesController session)
@@ -114,7 +126,7 @@ public sealed class AutoPlayer : Component
         if (Vector3.Distance(expected, heroPos) > 0.75f) { Lift(); return; }
         var wanted = _pressFinger + (target - _pressHero);
         var step = wanted - _fingerWorld;
-        float max = fingerSpeed * Time.DeltaTime;
+        float max = fingerSpeed * Time.UnscaledDeltaTime * Time.TimeScale;
         float len = step.Length();
         if (len > max && len > 0f) step *= max / len;
         _fingerWorld += step;
