@@ -1,0 +1,47 @@
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Arena;
+
+/// <summary>Hands every owned gate to a random other defender at random moments, for a few seconds.</summary>
+public sealed class GateColorizer : Component
+{
+    public float minTimeInterval;
+    public float maxTimeInterval;
+    public float activeTime;
+    public List<GateController> gates = new();
+
+    public void Subscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnStartGameAction.Subscribe(AllowColorizing, this);
+        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+    }
+
+    public void Unsubscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnStartGameAction.Unsubscribe(AllowColorizing);
+        session.OnEndGameAction.Unsubscribe(Unsubscribe);
+    }
+
+    public void AllowColorizing()
+    {
+        gates.Clear();
+        foreach (var gate in World.FindAll<GateController>())
+            if (gate.player is not null) gates.Add(gate);
+        StartRoutine(ChangeGateColors());
+    }
+
+    public IEnumerator<Wait> ChangeGateColors()
+    {
+        yield return Wait.Seconds(World.Random.Range(minTimeInterval, maxTimeInterval));
+        for (int i = 0; i < gates.Count; i++)
+            if (gates[i].IsAlive) gates[i].SetRandomCurrentPlayer(activeTime);
+        StartRoutine(ChangeGateColors());
+    }
+
+    protected internal override void OnDestroyed() => Unsubscribe();
+}

@@ -1,0 +1,59 @@
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Arena;
+
+/// <summary>Turns the ring of gates by a random number of quarters at random moments and back a few seconds later.</summary>
+public sealed class GateRotator : Component
+{
+    public Transform? target;
+    public float rotationTime = 1f;
+    public float minTimeInterval = 5f;
+    public float maxTimeInterval = 20f;
+    public float activeTime = 5f;
+    public Ease rotationEase;
+    public readonly GateRotationEvent onGatesRotation = new();
+    public readonly GameEvent onGatesReturn = new();
+
+    public void Subscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnStartGameAction.Subscribe(AllowRotation, this);
+        session.OnEndGameAction.Subscribe(ResetRotation, this);
+        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+    }
+
+    public void Unsubscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnStartGameAction.Unsubscribe(AllowRotation);
+        session.OnEndGameAction.Unsubscribe(ResetRotation);
+        session.OnEndGameAction.Unsubscribe(Unsubscribe);
+    }
+
+    public void AllowRotation() => StartRoutine(RotateGates());
+
+    public IEnumerator<Wait> RotateGates()
+    {
+        yield return Wait.Seconds(World.Random.Range(minTimeInterval, maxTimeInterval));
+        int quarters = World.Random.Range(1, 4);
+        GateRing.Turn(World, target, quarters, rotationTime, rotationEase);
+        GamesController.Instance?.BallsSlowDown(rotationTime);
+        onGatesRotation.Raise(quarters);
+        StartRoutine(ReturnGatesToDefaultPosition());
+    }
+
+    public IEnumerator<Wait> ReturnGatesToDefaultPosition()
+    {
+        yield return Wait.Seconds(activeTime);
+        GateRing.Turn(World, target, 0, rotationTime, rotationEase);
+        onGatesReturn.Raise();
+        StartRoutine(RotateGates());
+    }
+
+    public void ResetRotation() => GateRing.Reset(World, target);
+
+    protected internal override void OnDestroyed() => Unsubscribe();
+}

@@ -1,0 +1,76 @@
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Arena;
+
+/// <summary>Turns the ring of gates after a number of goals and back after a further number.</summary>
+public sealed class GateRotatorByGoals : Component
+{
+    public Transform? target;
+    public int goalsToRotate = 2;
+    public int goalsToReturn = 2;
+    public float rotationTime = 1f;
+    public float delayTime = 0.7f;
+    public Ease rotationEase;
+    public readonly GateRotationEvent onGatesRotation = new();
+    public readonly GameEvent onGatesReturn = new();
+    public bool gatesIsRotated;
+    public int scoredGoals;
+
+    public void Subscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnGoalScored.Subscribe(ScoreGoal, this);
+        session.OnEndGameAction.Subscribe(ResetRotation, this);
+        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+    }
+
+    public void Unsubscribe()
+    {
+        var session = GamesController.Instance;
+        if (session is null) return;
+        session.OnGoalScored.Unsubscribe(ScoreGoal);
+        session.OnEndGameAction.Unsubscribe(ResetRotation);
+        session.OnEndGameAction.Unsubscribe(Unsubscribe);
+    }
+
+    public void ScoreGoal()
+    {
+        scoredGoals += 1;
+        Action action;
+        if (gatesIsRotated)
+        {
+            if (scoredGoals < goalsToReturn) return;
+            action = ReturnRotation;
+        }
+        else
+        {
+            if (scoredGoals < goalsToRotate) return;
+            action = RotateGates;
+        }
+        World.Tweens.DelayedCall(delayTime, action, this);
+        scoredGoals = 0;
+    }
+
+    public void RotateGates()
+    {
+        int quarters = World.Random.Range(1, 4);
+        GateRing.Turn(World, target, quarters, rotationTime, rotationEase);
+        gatesIsRotated = true;
+        GamesController.Instance?.BallsSlowDown(rotationTime);
+        onGatesRotation.Raise(quarters);
+    }
+
+    public void ReturnRotation()
+    {
+        GateRing.Turn(World, target, 0, rotationTime, rotationEase);
+        gatesIsRotated = false;
+        GamesController.Instance?.BallsSlowDown(rotationTime);
+        onGatesReturn.Raise();
+    }
+
+    public void ResetRotation() => GateRing.Reset(World, target);
+
+    protected internal override void OnDestroyed() => Unsubscribe();
+}

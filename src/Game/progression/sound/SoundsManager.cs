@@ -1,0 +1,110 @@
+using System.Globalization;
+using FourGates.Platform;
+
+namespace FourGates.Progression;
+
+/// <summary>
+/// Plays the game's short sound effects through a growing set of reusable players and holds the game's
+/// own mute switch.
+/// </summary>
+public sealed class SoundsManager : Component
+{
+    public enum SoundType
+    {
+        ballKick = 0,
+        win = 1,
+        lose = 2,
+        bonus = 3,
+        noise = 4,
+        goal = 5,
+        ovation = 6,
+        shot = 7,
+        purchase = 8,
+    }
+
+    /// <summary>One configured sound: its type, the clips drawn from per play, and how it plays.</summary>
+    public sealed class GameSound
+    {
+        public SoundType type;
+        public AudioClip[] clips = Array.Empty<AudioClip>();
+        public bool playAtStart;
+        public bool loop;
+        public float volume = 0.5f;
+    }
+
+    public static SoundsManager? instance { get; private set; }
+
+    public GameSound[] sounds = Array.Empty<GameSound>();
+    public Settings settings = new();
+    public List<AudioSource> sources = new();
+    public bool mute;
+
+    // When each player last started (unscaled seconds): a one-shot whose clip has run out is free again
+    // even where the audio output cannot report the end of playback.
+    private readonly List<double> _startedAt = new();
+
+    internal static void ResetStatics() => instance = null;
+
+    protected internal override void OnCreate() => instance = this;
+
+    protected internal override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected internal override void Start()
+    {
+        mute = settings.mute;
+        for (int i = 0; i < sounds.Length; i++)
+            if (sounds[i].playAtStart) PlayAudio(sounds[i].type);
+    }
+
+    public void PlayAudio(SoundType soundType)
+    {
+        for (int i = 0; i < sounds.Length; i++)
+        {
+            var sound = sounds[i];
+            if (sound.type != soundType || sound.clips.Length == 0) continue;
+            int index = GetAudioSource();
+            var source = sources[index];
+            // Which variant plays is a look, not a rule: the cosmetic source keeps play independent of it.
+            source.Clip = sound.clips[World.CosmeticRandom.Range(0, sound.clips.Length)];
+            source.PlayOnStart = sound.playAtStart;
+            source.Loop = sound.loop;
+            source.Volume = sound.volume;
+            source.Play();
+            _startedAt[index] = World.Time.UnscaledTime;
+        }
+    }
+
+    public void SetMute(bool value)
+    {
+        settings.mute = value;
+        mute = value;
+        for (int i = 0; i < sources.Count; i++) sources[i].Mute = value;
+    }
+
+    public bool GetMute() => mute;
+
+    private int GetAudioSource()
+    {
+        double now = World.Time.UnscaledTime;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.IsPlaying && !s.Loop && s.Clip is not null && now - _startedAt[i] >= s.Clip.Length) s.Stop();
+            if (!s.IsPlaying) return i;
+        }
+        CreateAudioSource();
+        return sources.Count - 1;
+    }
+
+    private void CreateAudioSource()
+    {
+        var obj = World.CreateObject("Sound " + sources.Count.ToString(CultureInfo.InvariantCulture));
+        var source = obj.AddComponent<AudioSource>();
+        source.Mute = mute;
+        sources.Add(source);
+        _startedAt.Add(0);
+    }
+}
