@@ -73,6 +73,7 @@ public static class GameLauncher
             if (report.SecondsInLevel > StallSeconds && session.ActiveLevel is not null)
             {
                 report.ReportStalled();
+                world.Time.TimeScale = 1f;
                 session.StartAgain();
             }
         }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using FourGates.Match;
 using FourGates.Platform;
+using FourGates.Progression;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -18,12 +19,25 @@ public static class GameBench
     private const int WarmupFrames = 900;
     private const int MeasuredFrames = 3000;
     private const float FrameSeconds = 0.02f;
+    private const int StandardLayout = 2;
 
     public static int Run(GameOptions options, TextWriter output)
     {
         string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "fourgates-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var benchOptions = options with { Headless = true, Autoplay = true, Seed = options.Seed ?? 1, DataDir = dir };
-        using var world = GameLauncher.CreateWorld(benchOptions);
+        using (var world = GameLauncher.CreateWorld(benchOptions)) Measure(world, options, benchOptions, output);
+        if (options.DataDir is null)
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static void Measure(World world, GameOptions options, GameOptions benchOptions, TextWriter output)
+    {
+        // The standard layout: the first with three bots, from a fresh store.
+        if (options.DataDir is null) world.Prefs.SetInt(PrefsKeys.Level, StandardLayout);
         // One fixed step per frame: a frame's cost is then the fixed step's plus the frame's own work.
         var runner = new HeadlessRunner(world, FrameSeconds);
         runner.StepFrames(WarmupFrames);
@@ -60,7 +74,6 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"frame with one fixed step: median {median:F1} us, p99 {p99:F1} us"));
         output.WriteLine(string.Create(inv, $"bare physics world, same bodies ({bodies.Spheres.Count} balls, {bodies.Boxes.Count} boxes, 2 sub-steps): {bare:F1} us per fixed step; ratio {median / Math.Max(bare, 1e-3):F2}"));
         output.WriteLine(string.Create(inv, $"allocated per steady-state frame: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
-        return 0;
     }
 
     private sealed record Bodies(List<(Vector3 Position, float Radius, Vector3 Velocity)> Spheres, List<(Vector3 Position, Vector3 Size)> Boxes);
