@@ -36,7 +36,11 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                SceneObjectOrNull?.World.Log.Warning($"Rigidbody on '{SceneObjectOrNull.Name}': mass {value} is not a positive number; keeping {_mass}.");
+                return;
+            }
             _mass = value;
             Body?.SetMassInertia(value);
         }
