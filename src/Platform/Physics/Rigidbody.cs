@@ -86,7 +86,8 @@ public sealed class Rigidbody : Component
         {
             if (Body is not null) Body.Velocity = value;
             else _velocity = value;
-            if (_isKinematic) Coasting = true;
+            // Zeroing a kinematic body's velocity is housekeeping, not a request to coast.
+            if (_isKinematic && value != Vector3.Zero) Coasting = true;
         }
     }
 
