@@ -11,7 +11,8 @@ namespace FourGates.Platform;
 /// Each fixed step: colliders and bodies take their poses from the transforms (kinematic ones by velocity),
 /// the simulation advances in several short calls so no body travels more than ~0.3 units per call (the
 /// engine has no contact margin and its swept collision spoils bounces), dynamic bodies write their poses
-/// back, then contact-begin and trigger-enter events reach both parties' components, sorted by shape.
+/// back, then contact-begin events and then trigger-enter events reach both parties' components, each sorted
+/// by shape pair so runs with the same inputs see the same order.
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {

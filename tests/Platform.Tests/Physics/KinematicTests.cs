@@ -49,6 +49,25 @@ public class KinematicTests
         Assert.Equal(new Vector3(2f, 0f, 0f), body.Velocity, new FloatTolerance(0.01f));
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]   // a motion: the box sweeps into the ball and shoves it
+    [InlineData(3f, false)]    // a placement: the box appears beyond the ball, which stays put
+    public void KinematicMoveSweepsButAFarJumpTeleports(float distance, bool ballPushed)
+    {
+        using var world = PhysicsScene.NewWorld(gravity: false);
+        var pusher = PhysicsScene.Box(world, "Pusher", Vector3.Zero, new Vector3(1f, 1f, 2f));
+        var rb = pusher.AddComponent(new Rigidbody { IsKinematic = true });
+        var ball = PhysicsScene.Ball(world, "Ball", new Vector3(0.85f, 0f, 0f), Vector3.Zero);
+        var runner = new HeadlessRunner(world, 0.02f);
+        runner.StepFrame();
+        rb.MovePosition(new Vector3(distance, 0f, 0f));
+        runner.StepFrame();
+
+        Assert.Equal(distance, pusher.Transform.Position.X, 1e-4f);
+        Assert.Equal(ballPushed, ball.Velocity.X > 1f);
+        if (!ballPushed) Assert.Equal(0.85f, ball.Transform.Position.X, 1e-3f);
+    }
+
     [Fact]
     public void KinematicBodyTurnsToItsRotationTargetWithinTheStep()
     {
