@@ -28,6 +28,7 @@ public sealed class UiEventSystem
     private UiRect? _press;
     private UiRect? _drag;
     private Vector2 _downWindow;
+    private Vector2 _lastWindow;
     private bool _dragStarted;
 
     private UiEventSystem(World world) => World = world;
@@ -84,13 +85,21 @@ public sealed class UiEventSystem
         if (_drag is not null && !IsLive(_drag)) _drag = null;
 
         if (input.PointerWentDown) PointerDown(pos);
-        if ((input.PointerHeld || input.PointerWentUp) && input.PointerDelta != Vector2.Zero) PointerMoved(pos, input.PointerDelta);
+        // Deltas are measured from the last position seen here, so the jump to where the pointer went down is no drag.
+        if (_drag is not null && (input.PointerHeld || input.PointerWentUp) && pos != _lastWindow) PointerMoved(pos, pos - _lastWindow);
+        _lastWindow = pos;
         if (input.PointerWentUp) PointerUp(pos);
-        IsPointerOverUi = Raycast(pos) is not null;
+        IsPointerOverUi = RaycastLaidOut(pos) is not null;
     }
 
-    /// <summary>The topmost touchable element under a window position, or null.</summary>
+    /// <summary>The topmost touchable element under a window position, or null (lays out first).</summary>
     public UiRect? Raycast(Vector2 windowPosition)
+    {
+        LayoutAll();
+        return RaycastLaidOut(windowPosition);
+    }
+
+    private UiRect? RaycastLaidOut(Vector2 windowPosition)
     {
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
@@ -223,10 +232,11 @@ public sealed class UiEventSystem
     private void PointerDown(Vector2 pos)
     {
         if (_press is not null) CancelPress();
-        var hit = Raycast(pos);
+        var hit = RaycastLaidOut(pos);
         _press = Resolve(hit, PressTest);
         _drag = Resolve(hit, DragTest);
         _downWindow = pos;
+        _lastWindow = pos;
         _dragStarted = false;
         if (_press is null) return;
         Fill(_press, pos, Vector2.Zero, isDown: true);
