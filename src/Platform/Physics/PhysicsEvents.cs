@@ -15,16 +15,15 @@ internal readonly record struct PendingContact(Collider A, Collider B, Vector3 P
 /// <summary>A trigger overlap that began during the fixed step.</summary>
 internal readonly record struct PendingTrigger(Collider A, Collider B, ShapePair Pair);
 
-internal sealed class PairOrder : IComparer<PendingContact>, IComparer<PendingTrigger>, IComparer<ShapePair>
+/// <summary>Event order: by shape pair. Cached delegates, since sorting through an IComparer allocates one per call.</summary>
+internal static class PairOrder
 {
-    public static readonly PairOrder Instance = new();
+    public static readonly Comparison<PendingContact> Contacts = static (x, y) => Compare(x.Pair, y.Pair);
+    public static readonly Comparison<PendingTrigger> Triggers = static (x, y) => Compare(x.Pair, y.Pair);
 
-    public int Compare(ShapePair x, ShapePair y)
+    public static int Compare(ShapePair x, ShapePair y)
     {
         int c = x.Low.CompareTo(y.Low);
         return c != 0 ? c : x.High.CompareTo(y.High);
     }
-
-    public int Compare(PendingContact x, PendingContact y) => Compare(x.Pair, y.Pair);
-    public int Compare(PendingTrigger x, PendingTrigger y) => Compare(x.Pair, y.Pair);
 }

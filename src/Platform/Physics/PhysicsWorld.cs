@@ -11,7 +11,8 @@ namespace FourGates.Platform;
 /// Each fixed step: colliders and bodies take their poses from the transforms (kinematic ones by velocity),
 /// the simulation advances in several short calls so no body travels more than ~0.3 units per call (the
 /// engine has no contact margin and its swept collision spoils bounces), dynamic bodies write their poses
-/// back, then contact-begin and trigger-enter events reach both parties' components, sorted by shape.
+/// back, then contact-begin events and then trigger-enter events reach both parties' components, each sorted
+/// by shape pair so runs with the same inputs see the same order.
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -376,9 +377,28 @@ public sealed class PhysicsWorld : IDisposable
                 body.MotionType = MotionType.Kinematic;
             }
             DriveTo(body, bodyPos, bodyRot, pos, rot, dt);
-            maxSpeed = MathF.Max(maxSpeed, ((Vector3)body.Velocity).Length());
+            maxSpeed = MathF.Max(maxSpeed, SweepSpeed(body));
         }
         return maxSpeed;
+    }
+
+    /// <summary>Fastest speed of any point of the body: a turning bar sweeps with its tips.</summary>
+    private static float SweepSpeed(RigidBody body)
+    {
+        float speed = ((Vector3)body.Velocity).Length();
+        float spin = ((Vector3)body.AngularVelocity).Length();
+        if (spin < 1e-4f) return speed;
+        Vector3 centre = body.Position;
+        float reach = 0f;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            var far = Vector3.Max(Vector3.Abs(max - centre), Vector3.Abs(min - centre));
+            reach = MathF.Max(reach, far.Length());
+        }
+        return speed + spin * reach;
     }
 
     private static bool RelativePoseChanged(Collider c, Rigidbody host)
@@ -429,7 +449,7 @@ public sealed class PhysicsWorld : IDisposable
                     DriveTo(body, bodyPos, bodyRot, pos, rot, dt);
                 }
             }
-            maxSpeed = MathF.Max(maxSpeed, ((Vector3)body.Velocity).Length());
+            maxSpeed = MathF.Max(maxSpeed, rb.IsKinematic ? SweepSpeed(body) : ((Vector3)body.Velocity).Length());
         }
         return maxSpeed;
     }
@@ -575,8 +595,8 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Deliver()
     {
-        if (_contacts.Count > 1) _contacts.Sort(PairOrder.Instance);
-        if (_enters.Count > 1) _enters.Sort(PairOrder.Instance);
+        if (_contacts.Count > 1) _contacts.Sort(PairOrder.Contacts);
+        if (_enters.Count > 1) _enters.Sort(PairOrder.Triggers);
         // Callbacks may add events of their own (none today) or destroy parties: walk by index, skip the dead.
         for (int i = 0; i < _contacts.Count; i++)
         {

@@ -36,7 +36,11 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                SceneObjectOrNull?.World.Log.Warning($"Rigidbody on '{SceneObjectOrNull.Name}': mass {value} is not a positive number; keeping {_mass}.");
+                return;
+            }
             _mass = value;
             Body?.SetMassInertia(value);
         }
@@ -82,7 +86,8 @@ public sealed class Rigidbody : Component
         {
             if (Body is not null) Body.Velocity = value;
             else _velocity = value;
-            if (_isKinematic) Coasting = true;
+            // Zeroing a kinematic body's velocity is housekeeping, not a request to coast.
+            if (_isKinematic && value != Vector3.Zero) Coasting = true;
         }
     }
 

@@ -1,0 +1,51 @@
+namespace FourGates.Platform;
+
+/// <summary>A value picked by touching or dragging along the element's rect (left = min, right = max).</summary>
+/// <remarks>
+/// The layout positions the optional <see cref="Fill"/> (its right anchor follows the value) and
+/// <see cref="Handle"/> (its x anchors follow the value), so the host draws them as plain images.
+/// Setting <see cref="Value"/> clamps and raises <see cref="OnValueChanged"/> when it changes.
+/// </remarks>
+public sealed class UiSlider : Component
+{
+    private float _value;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool WholeNumbers { get; set; }
+    public UiRect? Fill { get; set; }
+    public UiRect? Handle { get; set; }
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float v = Clamp(value);
+            if (v == _value) return;
+            _value = v;
+            RaiseChanged();
+        }
+    }
+
+    /// <summary>Value mapped to [0, 1].</summary>
+    public float NormalizedValue
+    {
+        get => MaxValue == MinValue ? 0f : (_value - MinValue) / (MaxValue - MinValue);
+        set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
+    }
+
+    public void SetValueWithoutNotify(float value) => _value = Clamp(value);
+
+    public event Action<float>? OnValueChanged;
+    internal void RaiseChanged() => OnValueChanged?.Invoke(Value);
+
+    private float Clamp(float v)
+    {
+        if (float.IsNaN(v)) v = MinValue;
+        float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+        v = Math.Clamp(v, lo, hi);
+        return WholeNumbers ? MathF.Round(v) : v;
+    }
+}
