@@ -33,9 +33,10 @@ public static class GameLauncher
         });
         world.Log.AddSink(new ConsoleLogSink());
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
-        Content.GameScene.Build(world);
+        // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
         if (options.Autoplay || options.Bench)
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        Content.GameScene.Build(world);
         return world;
     }
 

@@ -26,7 +26,6 @@ public sealed class AutoPlayer : Component
     private Vector3 _pressHero;
     private float _screenWait;
     private Phase _waitingFor;
-    private long _fedFrame = -1;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
@@ -37,8 +36,10 @@ public sealed class AutoPlayer : Component
         _tapper = new ScreenTapper(World);
     }
 
+    // Created before the scene, so this runs before the screens and the steering read the pointer.
     protected internal override void Update()
     {
+        if (_tapper.FinishTap()) return;
         var session = GamesController.Instance;
         if (session is null || session.ActiveLevel is null) return;
         var phase = ScreenToAnswer(session);
@@ -57,19 +58,8 @@ public sealed class AutoPlayer : Component
             return;
         }
         _waitingFor = Phase.None;
-        if ((!session.GameIsStarted || session.EndGame) && _fingerDown) Lift();
-    }
-
-    // The finger moves before the frame's updates read the pointer (a press must be seen in the frame
-    // it happens), so it is fed from the frame's first physics step, as a host feeds it before the frame.
-    protected internal override void FixedUpdate()
-    {
-        if (Time.FrameCount == _fedFrame) return;
-        _fedFrame = Time.FrameCount;
-        var session = GamesController.Instance;
-        if (session?.ActiveLevel is null || !session.GameIsStarted || session.EndGame) return;
-        if (ScreenToAnswer(session) != Phase.None) return;
-        Steer(session);
+        if (session.GameIsStarted && !session.EndGame) Steer(session);
+        else if (_fingerDown) Lift();
     }
 
     private Phase ScreenToAnswer(GamesController session)

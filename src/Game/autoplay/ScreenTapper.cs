@@ -1,13 +1,15 @@
+using System.Numerics;
 using System.Reflection;
 using FourGates.Match;
 using FourGates.Platform;
-using FourGates.Progression;
 
 namespace FourGates.Autoplay;
 
 /// <summary>
-/// Finds the screens' buttons and presses them as a tap would: through the button's own click, so the
-/// scene's bindings run. When a screen has no such button, the operation the button is bound to runs.
+/// Taps the screens' buttons as a finger would: press on the button's rectangle in window pixels, lift
+/// on the next frame, so the UI event system and the scene's bindings run. A button the pointer cannot
+/// reach (not laid out, covered) is clicked through its own click; a screen without the button gets the
+/// operation the button is bound to.
 /// </summary>
 internal sealed class ScreenTapper
 {
@@ -19,8 +21,22 @@ internal sealed class ScreenTapper
     private SceneObject? _levelSeen;
     private bool _winOpen;
     private bool _loseOpen;
+    private bool _pressed;
 
     public ScreenTapper(World world) => _world = world;
+
+    /// <summary>Taps made through the pointer, and through a direct click (tests, report).</summary>
+    public int PointerTaps { get; private set; }
+    public int DirectTaps { get; private set; }
+
+    /// <summary>Lifts the finger of a tap pressed last frame; true while a tap was in progress.</summary>
+    public bool FinishTap()
+    {
+        if (!_pressed) return false;
+        _pressed = false;
+        _world.Input.PointerUp(_world.Input.PointerPosition);
+        return true;
+    }
 
     private void Follow(GamesController session)
     {
@@ -61,40 +77,64 @@ internal sealed class ScreenTapper
 
     public void TapStart(GamesController session)
     {
-        if (!Click(session.ui, "_clickToStart")) session.StartGame();
+        if (!Tap(session.ui, "_clickToStart")) session.StartGame();
     }
 
     public void TapCollect(GamesController session)
     {
         _winOpen = false;
-        if (!Click(session.ui, "_getButton")) session.NextLevel();
+        if (!Tap(session.ui, "_getButton")) session.NextLevel();
     }
 
     public void TapRestart(GamesController session)
     {
         _loseOpen = false;
-        if (!Click(session.ui, "_restartButton")) session.StartAgain();
+        if (!Tap(session.ui, "_restartButton")) session.StartAgain();
     }
 
     public void TapTakeTwoLives(GamesController session)
     {
-        if (!Click(session.ui, "_2LivesRewardButton")) session.ui.Reward2LivesButton();
+        if (!Tap(session.ui, "_2LivesRewardButton")) session.ui.Reward2LivesButton();
     }
 
     public void TapStartOver(GamesController session)
     {
-        if (!Click(session.ui, "_startOverButton")) session.ui.StartOverButton();
+        if (!Tap(session.ui, "_startOverButton")) session.ui.StartOverButton();
     }
 
-    /// <summary>Clicks the live, touchable button on the named screen object; false when there is none.</summary>
-    private static bool Click(object ui, string field)
+    private bool Tap(object ui, string field)
     {
-        if (RaiseClick is null) return false;
-        var member = ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        if (member?.GetValue(ui) is not SceneObject target || !target.IsAlive || !target.ActiveInHierarchy) return false;
+        var target = ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(ui) as SceneObject;
+        if (target is null || !target.IsAlive || !target.ActiveInHierarchy) return false;
+        if (PressOn(target)) return true;
         var button = target.GetComponentInChildren<UiButton>();
-        if (button is null || !button.Interactable || !button.Enabled) return false;
+        if (RaiseClick is null || button is null || !button.Interactable || !button.Enabled) return false;
+        DirectTaps++;
         RaiseClick.Invoke(button, null);
         return true;
+    }
+
+    /// <summary>Presses the pointer on the target's rectangle when the UI would hand that press to it.</summary>
+    private bool PressOn(SceneObject target)
+    {
+        var rect = target.GetComponent<UiRect>() ?? target.GetComponentInChildren<UiRect>();
+        var canvas = rect?.GetComponentInParent<Canvas>();
+        if (rect is null || canvas is null || !canvas.IsActiveAndEnabled) return false;
+        var events = UiEventSystem.Of(_world);
+        events.LayoutAll();
+        var window = canvas.Mapping.CanvasToWindow(rect.Placement.Center);
+        var hit = events.Raycast(window);
+        if (hit is null || !IsWithin(hit.SceneObject, target)) return false;
+        _world.Input.PointerDown(new Vector2(window.X, window.Y));
+        _pressed = true;
+        PointerTaps++;
+        return true;
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, root)) return true;
+        return false;
     }
 }
