@@ -1,0 +1,86 @@
+using System.Numerics;
+using FourGates.Arena;
+using FourGates.Match;
+using FourGates.Monetisation;
+using FourGates.Platform;
+using FourGates.Progression;
+
+namespace FourGates.Content;
+
+/// <summary>
+/// The game scene: camera, light and sky, the play field, the session with its managers, the steering,
+/// the opponents' names and flags, the level layouts, the skins and the sound effects.
+/// </summary>
+public static class GameScene
+{
+    public static readonly Vector3 CameraPosition = new(0f, 18f, -10.5f);
+    public static readonly Vector3 CameraTarget = new(0f, 2f, 0.6f);
+
+    /// <summary>Builds the scene into <paramref name="world"/> and returns the session.</summary>
+    public static GamesController Build(World world) => Build(world, LevelLibrary.EmbeddedFiles());
+
+    /// <summary>As <see cref="Build(World)"/> with the given layout files (tests feed their own).</summary>
+    public static GamesController Build(World world, IReadOnlyList<(string File, string Json)> layoutFiles)
+    {
+        SoundsManager.ResetStatics();
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.Rotation = MathEx.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+
+        world.CreateObject("Light").AddComponent<Light>();
+        var sky = world.CreateObject("Sky").AddComponent<Sky>();
+
+        var pvp = world.CreateObject("PVPData").AddComponent<PVPData>();
+        pvp.names = OpponentData.Names;
+        pvp.flags = OpponentData.Flags();
+
+        var settings = new Settings();
+        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
+        _ = sounds;
+
+        var levels = LevelLibrary.Templates(LevelLibrary.Load(layoutFiles, world.Log));
+        var field = world.CreateObject("PlayerField");
+        var ui = ScreensHook.CreateUi(world);
+
+        var root = world.Instantiate(new Template("Game", o =>
+        {
+            var resources = o.AddComponent<ResourceManager>();
+            resources.ui = ui;
+            var skins = o.AddComponent<SkinManager>();
+            skins.resourceManager = resources;
+            skins.skins = FigureModels.Catalogue();
+            skins.ballSkins = BallTemplates.Catalogue();
+            skins.bodyColors = (Color[])Palette.Sides.Clone();
+            var background = o.AddComponent<BackgroundController>();
+            background.bgTemplates = Backgrounds.Templates();
+            background.bgMaterials = Backgrounds.Skies();
+            background.levelsPerBackground = Backgrounds.LevelsPerBackground;
+            background.sky = sky;
+            // No pick-up kinds yet: the spawner runs with an empty list.
+            o.AddComponent<RandomGenerationObjects>();
+            var session = new GamesController
+            {
+                ui = ui,
+                resourceManager = resources,
+                skinManager = skins,
+                advertiseManager = o.AddComponent<AdvertiseManager>(),
+                chestManager = o.AddComponent<ChestManager>(),
+                dailyBonusManager = o.AddComponent<DailyBonusManager>(),
+                fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),
+                _backgroundController = background,
+                _levels = levels,
+                ball = BallTemplates.Classic,
+                _bonusBot = AssistantCopy.Template,
+                _playerField = field,
+            };
+            o.AddComponent(session);
+        }), Vector3.Zero, Quaternion.Identity);
+
+        var steering = world.CreateObject("InputController").AddComponent<InputController>();
+        steering._camera = camera;
+        return root.GetComponent<GamesController>()!;
+    }
+}
