@@ -29,6 +29,9 @@ public sealed class Ball : Component
 
     public PlayerController? LastPlayerHit => _lastPlayerHit;
 
+    // A template that leaves the body unset gets the one on the ball's own object.
+    protected internal override void OnCreate() => _rb ??= GetComponent<Rigidbody>()!;
+
     /// <summary>Aims the ball at a random point within <paramref name="rangeCannon"/> of the field's centre.</summary>
     public void AddStartForce(float rangeCannon)
     {

@@ -1,0 +1,78 @@
+using System.Numerics;
+using FourGates.Arena;
+using FourGates.Content;
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Game.Tests.Content;
+
+[Collection("GameWorld")]
+public sealed class GameSceneTests
+{
+    private static (World World, HeadlessRunner Runner, GamesController Session) Build(int seed = 5)
+    {
+        GameLauncher.ResetGameStatics(new GameOptions());
+        var world = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false, DataDirectory = null });
+        var session = GameScene.Build(world);
+        var runner = new HeadlessRunner(world, 1f / 60f);
+        runner.StepFrame();
+        return (world, runner, session);
+    }
+
+    [Fact]
+    public void The_scene_loads_the_first_layout_with_its_cast_painted_in_their_colours()
+    {
+        var (world, runner, session) = Build();
+        using var _ = world;
+        var level = session.ActiveLevel!;
+        Assert.Equal(0, session.ActiveLayoutIndex);
+        Assert.Equal(GamesController.LocationOnField.Bottom, level.Hero.Location);
+        Assert.Single(level.Bots);
+        Assert.NotNull(Camera.Main(world));
+        Assert.True(Camera.Main(world)!.Transform.Position.Z < -5f);
+        Assert.True(PVPData.instance!.names.Length >= 20);
+        Assert.NotNull(level.Bots[0].Player._pvpController!.CurrentFlag);
+        Assert.Same(level.Hero, InputController.instance!._playerController);
+
+        runner.StepFrame();
+        var gates = world.FindAll<GateController>();
+        Assert.Equal(2, gates.Count);
+        foreach (var gate in gates)
+        {
+            Assert.Same(gate, gate.player!.GetGate());
+            Assert.Equal(gate.player.GetBodyColor(), gate.frame!.GetComponent<MeshRenderer>()!.Color);
+        }
+        Assert.NotEqual(gates[0].player!.GetBodyColor(), gates[1].player!.GetBodyColor());
+        Assert.True(FourGates.Progression.SoundsManager.instance!.sources.Count >= 1);
+    }
+
+    [Fact]
+    public void Balls_stay_on_the_field_at_full_speed_through_a_long_match()
+    {
+        var (world, runner, session) = Build(seed: 9);
+        using var _ = world;
+        // The three-bot layout with obstacles.
+        session._numberLevel = 2;
+        session.LoadStartScene();
+        runner.StepFrame();
+        session.StartGame();
+        int samples = 0;
+        for (int frame = 0; frame < 60 * 90 && !session.EndGame; frame++)
+        {
+            runner.StepFrame();
+            if (frame % 10 != 0) continue;
+            foreach (var b in session.activeBalls)
+            {
+                if (!b.IsAlive) continue;
+                var ball = b.GetComponent<Ball>()!;
+                if (ball.scored) continue;
+                var p = b.Transform.Position;
+                Assert.True(MathF.Abs(p.X) < 6.6f && MathF.Abs(p.Z) < 6.6f, $"ball out of the field at {p}");
+                Assert.InRange(p.Y, 2f, 2.8f);
+                samples++;
+            }
+        }
+        Assert.True(samples > 100);
+        Assert.True(session.players.Exists(p => p.Health < 5), "no goal in a long match");
+    }
+}
