@@ -42,13 +42,23 @@ public static class GameBench
         var runner = new HeadlessRunner(world, FrameSeconds);
         runner.StepFrames(WarmupFrames);
 
+        // The bodies at the start of the window stand for the window.
+        var bodies = Census(world);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
         var frameTimes = new double[MeasuredFrames];
         long last = sw.ElapsedTicks;
+        long ballSamples = 0;
+        int samples = 0;
+        var session = GamesController.Instance;
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            if (i % 50 == 0 && session is not null)
+            {
+                ballSamples += session.activeBalls.Count;
+                samples++;
+            }
             runner.StepFrame();
             long now = sw.ElapsedTicks;
             frameTimes[i] = (now - last) * 1e6 / Stopwatch.Frequency;
@@ -65,14 +75,14 @@ public static class GameBench
         double median = frameTimes[MeasuredFrames / 2];
         double p99 = frameTimes[(int)(MeasuredFrames * 0.99)];
 
-        var bodies = Census(world);
-        double bare = BareStepMicros(bodies);
+        int meanBalls = samples == 0 ? 0 : (int)Math.Round(ballSamples / (double)samples);
+        double bare = BareStepMicros(bodies, meanBalls);
 
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"bench: seed {benchOptions.Seed}, layout {GamesController.Instance?.ActiveLayoutIndex}, {MeasuredFrames} frames of {FrameSeconds:F2} s after {WarmupFrames} warm-up frames"));
         output.WriteLine(string.Create(inv, $"simulated frames per second: {fps:F0} ({ratio:F0} x real time)"));
         output.WriteLine(string.Create(inv, $"frame with one fixed step: median {median:F1} us, p99 {p99:F1} us"));
-        output.WriteLine(string.Create(inv, $"bare physics world, same bodies ({bodies.Spheres.Count} balls, {bodies.Boxes.Count} boxes, 2 sub-steps): {bare:F1} us per fixed step; ratio {median / Math.Max(bare, 1e-3):F2}"));
+        output.WriteLine(string.Create(inv, $"bare physics world, same bodies ({meanBalls} balls (the window's mean), {bodies.Boxes.Count} boxes, 2 sub-steps): {bare:F1} us per fixed step; ratio {median / Math.Max(bare, 1e-3):F2}"));
         output.WriteLine(string.Create(inv, $"allocated per steady-state frame: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
     }
 
@@ -81,23 +91,23 @@ public static class GameBench
     private static Bodies Census(World world)
     {
         var spheres = new List<(Vector3, float, Vector3)>();
-        foreach (var s in world.FindAll<SphereCollider>())
-        {
-            if (s.IsTrigger) continue;
-            var rb = s.AttachedRigidbody;
-            spheres.Add((s.Transform.Position, s.Radius * MathF.Max(s.Transform.LossyScale.X, 1e-3f), rb?.Velocity ?? Vector3.Zero));
-        }
         var boxes = new List<(Vector3, Vector3)>();
-        foreach (var b in world.FindAll<BoxCollider>())
+        foreach (var c in world.FindAll<Collider>())
         {
-            if (b.IsTrigger) continue;
-            boxes.Add((b.Transform.Position, b.Size * b.Transform.LossyScale));
+            if (c.IsTrigger || !c.Enabled) continue;
+            var rb = c.AttachedRigidbody;
+            if (c is SphereCollider s && rb is { IsKinematic: false })
+                spheres.Add((s.Transform.Position, s.Radius * MathF.Max(s.Transform.LossyScale.X, 1e-3f), rb.Velocity));
+            else if (c is BoxCollider b)
+                boxes.Add((b.Transform.Position, b.Size * b.Transform.LossyScale));
+            else
+                boxes.Add((c.Transform.Position, Vector3.One * 0.8f));
         }
         return new Bodies(spheres, boxes);
     }
 
     /// <summary>Median cost of one 0.02 s step (two sub-steps) of a bare physics world with these bodies.</summary>
-    private static double BareStepMicros(Bodies bodies)
+    private static double BareStepMicros(Bodies bodies, int balls)
     {
         var world = new Jitter2.World { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
         world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
@@ -109,18 +119,19 @@ public static class GameBench
             body.MotionType = MotionType.Static;
             body.Friction = 0f;
         }
-        int k = 0;
-        foreach (var (pos, radius, vel) in bodies.Spheres)
+        float radius = bodies.Spheres.Count > 0 ? bodies.Spheres[0].Radius : 0.3f;
+        float floorY = bodies.Spheres.Count > 0 ? bodies.Spheres[0].Position.Y : 2.5f;
+        for (int k = 0; k < balls; k++)
         {
             var body = world.CreateRigidBody();
             body.AddShape(new SphereShape(MathF.Max(radius, 0.05f)));
-            body.Position = pos;
-            var v = vel.LengthSquared() > 0.01f ? vel : new Vector3(MathF.Cos(k), 0f, MathF.Sin(k)) * 8f;
+            // Spread over the field, each at the session's speed in its own direction.
+            body.Position = new Vector3(-3f + 1.5f * (k % 5), floorY, -3f + 1.5f * (k / 5 % 5));
+            var v = new Vector3(MathF.Cos(k * 2.4f), 0f, MathF.Sin(k * 2.4f)) * GamesController.StartVelocity;
             body.Velocity = v;
             body.Damping = (0f, 0f);
             body.Friction = 0f;
             body.Restitution = 1f;
-            k++;
         }
         const int steps = 3000;
         var times = new double[steps];
