@@ -26,6 +26,7 @@ public sealed class AutoPlayer : Component
     private Vector3 _pressHero;
     private float _screenWait;
     private Phase _waitingFor;
+    private Camera? _camera;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
@@ -95,7 +96,8 @@ public sealed class AutoPlayer : Component
     private void Steer(GamesController session)
     {
         var hero = session.ActiveLevel!.Hero;
-        var cam = Camera.Main(World);
+        if (_camera is not { IsAlive: true }) _camera = Camera.Main(World);
+        var cam = _camera;
         if (cam is null || hero.IsDie || hero.IsWin || !hero.IsAlive) { if (_fingerDown) Lift(); return; }
         var heroPos = hero._rb.Transform.Position;
         float planeY = (hero.P1.Y + hero.P2.Y) * 0.5f;
