@@ -20,6 +20,13 @@ public sealed class UiTransition : Component
     public float ShowSeconds = UiTheme.ShowSeconds;
     public float HideSeconds = UiTheme.HideSeconds;
 
+    /// <summary>An image whose alpha fades in on show and out on hide (a backdrop).</summary>
+    public UiImage? fade;
+    /// <summary>A child card that shrinks with this element while it hides (it pops in by itself on show).</summary>
+    public UiRect? alsoShrink;
+
+    private float _fadeAlpha = -1f;
+
     /// <summary>True while the element is shrinking away (it is already hidden as far as play is concerned).</summary>
     public bool IsHiding => _phase == Phase.Hiding;
 
@@ -29,7 +36,20 @@ public sealed class UiTransition : Component
     {
         _rect ??= GetComponent<UiRect>();
         SetButtonsInteractable(true);
-        if (FromScale >= 1f || ShowSeconds <= 0f) { SetScale(1f); _phase = Phase.Idle; return; }
+        if (alsoShrink is not null) alsoShrink.Scale = 1f;
+        if (fade is not null)
+        {
+            if (_fadeAlpha < 0f) _fadeAlpha = fade.Color.A;
+            SetFade(0f);
+            _phase = Phase.Showing;
+            _t = 0f;
+        }
+        if (FromScale >= 1f || ShowSeconds <= 0f)
+        {
+            SetScale(1f);
+            if (fade is null) _phase = Phase.Idle;
+            return;
+        }
         _phase = Phase.Showing;
         _t = 0f;
         SetScale(FromScale);
@@ -39,6 +59,8 @@ public sealed class UiTransition : Component
     {
         _phase = Phase.Idle;
         SetScale(1f);
+        if (alsoShrink is not null) alsoShrink.Scale = 1f;
+        SetFade(1f);
     }
 
     /// <summary>Shrinks the element away and then switches its object off; its buttons stop taking taps at once.</summary>
@@ -81,14 +103,18 @@ public sealed class UiTransition : Component
             case Phase.Showing:
             {
                 float k = Math.Clamp(_t / ShowSeconds, 0f, 1f);
-                SetScale(FromScale + (1f - FromScale) * OutBack(k));
+                if (FromScale < 1f) SetScale(FromScale + (1f - FromScale) * OutBack(k));
+                SetFade(k);
                 if (k >= 1f) _phase = Phase.Idle;
                 break;
             }
             case Phase.Hiding:
             {
                 float k = Math.Clamp(_t / HideSeconds, 0f, 1f);
-                SetScale(1f - (1f - FromScale) * k * k);
+                float shrink = (1f - UiTheme.ShowFromScale) * k * k;
+                if (FromScale < 1f) SetScale(1f - (1f - FromScale) * k * k);
+                if (alsoShrink is not null) alsoShrink.Scale = 1f - shrink;
+                SetFade(1f - k);
                 if (k >= 1f)
                 {
                     _phase = Phase.Idle;
@@ -110,6 +136,12 @@ public sealed class UiTransition : Component
     private void SetScale(float s)
     {
         if (_rect is not null) _rect.Scale = s;
+    }
+
+    private void SetFade(float k)
+    {
+        if (fade is null || _fadeAlpha < 0f) return;
+        fade.Color = fade.Color.WithAlpha(_fadeAlpha * k);
     }
 
     private void SetButtonsInteractable(bool value)

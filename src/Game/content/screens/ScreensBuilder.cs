@@ -1,0 +1,237 @@
+using System.Numerics;
+using FourGates.Match;
+using FourGates.Platform;
+using FourGates.Progression;
+using static FourGates.Content.UiFactory;
+
+namespace FourGates.Content;
+
+/// <summary>
+/// The game's screens as scene data on a 1080 × 1920 canvas: the start screen with its counters and
+/// settings, the win and lose panels, the two-lives offer, the side skip button and the finish picture.
+/// </summary>
+/// <remarks>
+/// The canvas expands to the whole window; backdrops cover it, everything else sits in a centred column
+/// of the reference width so a wide window keeps the layout together over the field.
+/// </remarks>
+public static class ScreensBuilder
+{
+    public static readonly Vector2 Reference = new(1080, 1920);
+    private static readonly Vector2 CardSize = new(880, 980);
+    private static readonly Vector2 WideButton = new(660, 170);
+
+    /// <summary>Builds the screens into <paramref name="world"/> and returns their controller.</summary>
+    public static UIController Build(World world)
+    {
+        var root = world.CreateObject("UI");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceSize = Reference;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.SortOrder = 10;
+        var ui = root.AddComponent<UIController>();
+
+        // Bottom layer: the touch-to-start area over the whole window, under every control.
+        ui._clickToStart = Stretch(root, "ClickToStart");
+        Image(ui._clickToStart, null, UiTheme.Clear, touchable: true);
+        ui._clickToStart.AddComponent<UiButton>().OnClick += () =>
+        {
+            var session = GamesController.Instance;
+            if (session is not null && !session.GameIsStarted) session.StartGame();
+        };
+
+        ui._canvasOverlay = Stretch(root, "Overlay");
+        var column = Column(ui._canvasOverlay);
+        BuildStartScreen(ui, column);
+        BuildHud(ui, column);
+
+        BuildWinPanel(ui, root);
+        BuildLosePanel(ui, root);
+        Build2LivesScreen(ui, root);
+        BuildLaterScreens(ui, root);
+
+        foreach (var o in new[] { ui._clickToStart, ui._clickToStartText, ui._tutorial, ui._keysIndicator, ui._settingsButton,
+                     ui._settingsPanel, ui._levelCounter, ui._sideSkipLevelButton, ui._finishGoal, ui._winPanel, ui._getButton,
+                     ui._losePanel, ui._restartButton, ui._2LivesScreen, ui._startOverButton, ui._storeScreen, ui._fortuneWheelScreen,
+                     ui._storeButton, ui._fortuneWheelButton, ui._dailyBonusButton })
+            o?.SetActive(false);
+        return ui;
+    }
+
+    /// <summary>A backdrop screen fades in while its card pops; on hide the card shrinks as the backdrop fades.</summary>
+    private static SceneObject Card(SceneObject screen, Vector2 position, Vector2 size)
+    {
+        var card = UiFactory.Card(screen, "Card", Centre, position, size);
+        Pop(card);
+        var t = Pop(screen, fromScale: 1f);
+        t.fade = screen.GetComponent<UiImage>();
+        t.alsoShrink = card.GetComponent<UiRect>();
+        return card;
+    }
+
+    private static SceneObject Column(SceneObject parent)
+    {
+        var column = parent.CreateChild("Column");
+        var rect = column.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(Reference.X, 0f);
+        return column;
+    }
+
+    private static void BuildStartScreen(UIController ui, SceneObject column)
+    {
+        var text = Text(column, "ClickToStartText", "TAP TO START", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text,
+            Bottom, new Vector2(0, 560), new Vector2(900, 140), shadow: true);
+        ui._clickToStartText = text.SceneObject;
+        Loop(ui._clickToStartText, UiLoop.Motion.Pulse, 0.06f, 1.3f);
+
+        // First level: show how to steer instead of the text.
+        var tutorial = Element(column, "Tutorial", Bottom, new Vector2(0, 380), new Vector2(900, 420));
+        ui._tutorial = tutorial;
+        Pop(tutorial, hideSeconds: 0f);
+        Image(Element(tutorial, "Track", Centre, new Vector2(0, -40), new Vector2(620, 22)), Rounded(new Vector2(620, 22), 11), UiTheme.Text.WithAlpha(0.35f));
+        Icon(tutorial, "ArrowLeft", Sprites.Play, Centre, new Vector2(-360, -40), 70, UiTheme.Text.WithAlpha(0.7f)).SceneObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        Icon(tutorial, "ArrowRight", Sprites.Play, Centre, new Vector2(360, -40), 70, UiTheme.Text.WithAlpha(0.7f));
+        var finger = Icon(tutorial, "Finger", ScreenIcons.Finger, Centre, new Vector2(0, -40), 150);
+        Loop(finger.SceneObject, UiLoop.Motion.Swipe, 260f, 1.8f);
+        Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, 140), new Vector2(900, 120), shadow: true);
+
+        // Key row under the level counter.
+        var keys = Element(column, "Keys", Top, new Vector2(0, -250), new Vector2(340, 100));
+        ui._keysIndicator = keys;
+        Pop(keys, hideSeconds: 0f, fromScale: 0.9f);
+        Image(keys, Rounded(new Vector2(340, 100), 50), UiTheme.Pill);
+        ui.keySprite = ScreenIcons.Key;
+        ui.noKeySprite = ScreenIcons.KeyEmpty;
+        ui.keyImages = new UiImage[3];
+        for (int i = 0; i < ui.keyImages.Length; i++)
+            ui.keyImages[i] = Icon(keys, "Key" + i, ScreenIcons.KeyEmpty, Centre, new Vector2((i - 1) * 100, 0), 84);
+
+        // Settings: a round gear at the top left with a small panel for the sound switch under it.
+        ui._settingsButton = Button(column, "SettingsButton", TopLeft, new Vector2(40, -40), new Vector2(140, 140),
+            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gear, ui.SettingsButton);
+        ui._settingsPanel = UiFactory.Card(column, "SettingsPanel", TopLeft, new Vector2(40, -200), new Vector2(360, 260));
+        Pop(ui._settingsPanel);
+        var soundBase = Element(ui._settingsPanel, "SoundBase", Left, new Vector2(40, 4), new Vector2(150, 150));
+        Image(soundBase, Sprites.Circle, UiTheme.Primary);
+        Icon(soundBase, "Icon", ScreenIcons.SoundOn, Centre, Vector2.Zero, 96);
+        ui._soundsButton = Element(ui._settingsPanel, "SoundsButton", Left, new Vector2(40, 4), new Vector2(150, 150));
+        Image(ui._soundsButton, ScreenIcons.SoundMutedDisc, new Color(1, 1, 1, 0), touchable: true);
+        var press = ui._soundsButton.AddComponent<UiButton>();
+        press.OnClick += ui.SoundsButton;
+        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Left, new Vector2(200, 4), new Vector2(140, 80), align: TextAlign.Left);
+    }
+
+    private static void BuildHud(UIController ui, SceneObject column)
+    {
+        // Level counter, top centre.
+        ui._levelCounter = Element(column, "LevelCounter", Top, new Vector2(0, -48), new Vector2(460, 130));
+        Pop(ui._levelCounter, hideSeconds: 0f, fromScale: 0.9f);
+        Image(ui._levelCounter, Rounded(new Vector2(460, 130), 65), UiTheme.Pill);
+        ui._textLevel = Text(ui._levelCounter, "Text", "LEVEL 1", UiTheme.CounterSize, UiTheme.TitleWeight, UiTheme.Text,
+            Centre, new Vector2(0, 2), new Vector2(440, 120), shadow: true);
+
+        // Coin balance, top right.
+        var coins = Element(column, "Coins", TopRight, new Vector2(-40, -55), new Vector2(300, 116));
+        Pop(coins, hideSeconds: 0f, fromScale: 1f);
+        Image(coins, Rounded(new Vector2(300, 116), 58), UiTheme.Pill);
+        Icon(coins, "Coin", ScreenIcons.Coin, Left, new Vector2(12, 0), 92);
+        ui._textCoins = Text(coins, "Text", "0", UiTheme.CounterSize, UiTheme.CounterWeight, UiTheme.Gold,
+            Right, new Vector2(-28, 2), new Vector2(180, 110), shadow: true, align: TextAlign.Right);
+
+        // Side skip-level button: at the right edge of the column, above the player's side.
+        var skip = Button(column, "SideSkipLevelButton", Right, new Vector2(-24, -60), new Vector2(200, 200),
+            UiTheme.Warm, UiTheme.WarmShade, null, ScreenIcons.Skip, ui.SkipLevelButton);
+        ui._sideSkipLevelButton = skip;
+        Icon(skip, "Ad", ScreenIcons.Ad, TopRight, new Vector2(16, 16), 84);
+        Text(skip, "Caption", "SKIP", UiTheme.SmallSize, UiTheme.ButtonWeight, UiTheme.Text, Bottom, new Vector2(0, -58), new Vector2(200, 60), shadow: true);
+
+        // Finish picture, upper middle.
+        ui._finishGoal = Element(column, "FinishGoal", Centre, new Vector2(0, 360), ScreenIcons.FinishSize);
+        Pop(ui._finishGoal, fromScale: 0.4f);
+        ui._finishGoalImage = Image(Element(ui._finishGoal, "Picture", Centre, Vector2.Zero, ScreenIcons.FinishSize), ScreenIcons.FinishPictures[0], Color.White);
+        ui._finishGoalSprites = ScreenIcons.FinishPictures;
+
+        // Entrances to the store, the wheel and the daily bonus: kept, hidden until those screens exist.
+        ui._storeButton = Button(column, "StoreButton", Left, new Vector2(30, 300), new Vector2(150, 150),
+            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Gift, () => ui.ActivateStoreScreen(true));
+        ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
+            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Wheel, ui.FortuneWheelButton);
+        ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
+            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Chest, () => { });
+    }
+
+    private static void BuildWinPanel(UIController ui, SceneObject root)
+    {
+        ui._winPanel = Backdrop(root, "WinPanel");
+        var card = Card(ui._winPanel, new Vector2(0, -40), CardSize);
+        Icon(card, "Star", ScreenIcons.Star, Top, new Vector2(0, 110), 240);
+        Text(card, "Title", "YOU WIN!", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -130), new Vector2(820, 140), shadow: true);
+        Text(card, "Subtitle", "LEVEL REWARD", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Top, new Vector2(0, -270), new Vector2(820, 60));
+        var row = Element(card, "Coins", Top, new Vector2(0, -340), new Vector2(620, 170));
+        Image(row, Rounded(new Vector2(620, 170), 85), UiTheme.PanelHeader);
+        Icon(row, "Coin", ScreenIcons.Coin, Left, new Vector2(40, 0), 130);
+        ui._textWinCoins = Text(row, "Text", "0", UiTheme.BigNumberSize * 0.8f, UiTheme.TitleWeight, UiTheme.Gold, Centre, new Vector2(60, 4), new Vector2(420, 160), shadow: true);
+
+        ui._x5Button = Button(card, "X5Button", Bottom, new Vector2(0, 250), WideButton, UiTheme.Reward, UiTheme.RewardShade,
+            "CLAIM x5", ScreenIcons.Ad, ui.GetX5Coins, pop: false);
+        ui._getButton = Button(card, "GetButton", Bottom, new Vector2(0, 60), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
+            "COLLECT", ScreenIcons.Coin, () => GamesController.Instance?.NextLevel());
+    }
+
+    private static void BuildLosePanel(UIController ui, SceneObject root)
+    {
+        ui._losePanel = Backdrop(root, "LosePanel");
+        var size = new Vector2(CardSize.X, 800);
+        var card = Card(ui._losePanel, new Vector2(0, -40), size);
+        Text(card, "Title", "YOU LOST", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Danger, Top, new Vector2(0, -70), new Vector2(820, 140), shadow: true);
+        Text(card, "Subtitle", "THE BOTS GOT YOU THIS TIME", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Top, new Vector2(0, -210), new Vector2(820, 70));
+        ui._loseSkipButton = Button(card, "SkipButton", Bottom, new Vector2(0, 250), WideButton, UiTheme.Reward, UiTheme.RewardShade,
+            "SKIP LEVEL", ScreenIcons.Ad, ui.SkipLevelButton, pop: false);
+        ui._restartButton = Button(card, "RestartButton", Bottom, new Vector2(0, 60), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
+            "TRY AGAIN", ScreenIcons.Play, () => GamesController.Instance?.StartAgain());
+    }
+
+    private static void Build2LivesScreen(UIController ui, SceneObject root)
+    {
+        ui._2LivesScreen = Backdrop(root, "TwoLivesScreen");
+        var card = Card(ui._2LivesScreen, new Vector2(0, -40), CardSize);
+        Text(card, "Title", "CONTINUE?", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -70), new Vector2(820, 140), shadow: true);
+
+        var dial = Element(card, "Countdown", Top, new Vector2(0, -230), new Vector2(380, 380));
+        Image(dial, Sprites.Ring, UiTheme.Text.WithAlpha(0.14f));
+        var bar = Image(Element(dial, "Ring", Centre, Vector2.Zero, new Vector2(380, 380)), Sprites.Ring, UiTheme.Warm);
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillOrigin = RadialOrigin.Top;
+        bar.FillClockwise = false;
+        bar.FillAmount = 1f;
+        ui._2LivesRadialBar = bar;
+        Icon(dial, "Heart", ScreenIcons.Heart, Centre, new Vector2(0, 96), 86);
+        ui._2LivesTimeText = Text(dial, "Seconds", "5", UiTheme.BigNumberSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, -24), new Vector2(300, 180), shadow: true);
+
+        ui._2LivesRewardButton = Button(card, "RewardButton", Bottom, new Vector2(0, 240), WideButton, UiTheme.Reward, UiTheme.RewardShade,
+            "+2 LIVES", ScreenIcons.Ad, ui.Reward2LivesButton, pop: false);
+        ui._startOverButton = Button(card, "StartOverButton", Bottom, new Vector2(0, 70), new Vector2(460, 120), UiTheme.Quiet, UiTheme.QuietShade,
+            "NO, THANKS", null, ui.StartOverButton, labelSize: UiTheme.BodySize);
+    }
+
+    private static void BuildLaterScreens(UIController ui, SceneObject root)
+    {
+        ui._storeScreen = Placeholder(root, "StoreScreen", "STORE", () => ui.ActivateStoreScreen(false));
+        ui._fortuneWheelScreen = Placeholder(root, "FortuneWheelScreen", "FORTUNE WHEEL", () =>
+        {
+            ui.ActivateFortuneWheelScreen(false);
+            ui.ActivateStartScreen(true);
+        });
+    }
+
+    private static SceneObject Placeholder(SceneObject root, string name, string title, Action close)
+    {
+        var screen = Backdrop(root, name);
+        var card = Card(screen, Vector2.Zero, new Vector2(880, 600));
+        Text(card, "Title", title, UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -80), new Vector2(820, 120), shadow: true);
+        Button(card, "CloseButton", Bottom, new Vector2(0, 60), new Vector2(460, 140), UiTheme.Quiet, UiTheme.QuietShade, "CLOSE", Sprites.Close, close, pop: false);
+        return screen;
+    }
+}
