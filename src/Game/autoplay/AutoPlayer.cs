@@ -27,6 +27,7 @@ public sealed class AutoPlayer : Component
     private float _screenWait;
     private Phase _waitingFor;
     private Camera? _camera;
+    private bool _takeTwoLives;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
@@ -51,11 +52,11 @@ public sealed class AutoPlayer : Component
             {
                 _waitingFor = phase;
                 _screenWait = tapDelay * (0.8f + 0.4f * _random.Value);
+                if (phase == Phase.TwoLives) _takeTwoLives = _random.Value < takeTwoLivesChance;
             }
             _screenWait -= Time.UnscaledDeltaTime;
             if (_screenWait > 0f) return;
-            _waitingFor = Phase.None;
-            Answer(session, phase);
+            if (Answer(session, phase)) _waitingFor = Phase.None;
             return;
         }
         _waitingFor = Phase.None;
@@ -73,24 +74,18 @@ public sealed class AutoPlayer : Component
         return Phase.None;
     }
 
-    private void Answer(GamesController session, Phase phase)
+    /// <summary>Taps the screen's answer; false when its button is not shown yet (the next frame tries again).</summary>
+    private bool Answer(GamesController session, Phase phase)
     {
-        switch (phase)
+        var result = phase switch
         {
-            case Phase.Start:
-                _tapper.TapStart(session);
-                break;
-            case Phase.Collect:
-                _tapper.TapCollect(session);
-                break;
-            case Phase.Restart:
-                _tapper.TapRestart(session);
-                break;
-            case Phase.TwoLives:
-                if (_random.Value < takeTwoLivesChance) _tapper.TapTakeTwoLives(session);
-                else _tapper.TapStartOver(session);
-                break;
-        }
+            Phase.Start => _tapper.TapStart(session),
+            Phase.Collect => _tapper.TapCollect(session),
+            Phase.Restart => _tapper.TapRestart(session),
+            Phase.TwoLives => _takeTwoLives ? _tapper.TapTakeTwoLives(session) : _tapper.TapStartOver(session),
+            _ => ScreenTapper.TapResult.Done,
+        };
+        return result != ScreenTapper.TapResult.NotYet;
     }
 
     private void Steer(GamesController session)

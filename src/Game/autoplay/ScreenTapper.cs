@@ -75,43 +75,46 @@ internal sealed class ScreenTapper
         return _world.Time.TimeScale == 0f && session._2LivesGiven && hero.IsAlive && !hero.IsDie && hero.Health == 0;
     }
 
-    public void TapStart(GamesController session)
+    /// <summary>What a tap found: done, the button not shown yet (wait), or no such button on this screen.</summary>
+    public enum TapResult { Done, NotYet, Missing }
+
+    public TapResult TapStart(GamesController session) => Tap(session.ui, "_clickToStart", session.StartGame);
+
+    public TapResult TapCollect(GamesController session)
     {
-        if (!Tap(session.ui, "_clickToStart")) session.StartGame();
+        var r = Tap(session.ui, "_getButton", session.NextLevel);
+        if (r != TapResult.NotYet) _winOpen = false;
+        return r;
     }
 
-    public void TapCollect(GamesController session)
+    public TapResult TapRestart(GamesController session)
     {
-        _winOpen = false;
-        if (!Tap(session.ui, "_getButton")) session.NextLevel();
+        var r = Tap(session.ui, "_restartButton", session.StartAgain);
+        if (r != TapResult.NotYet) _loseOpen = false;
+        return r;
     }
 
-    public void TapRestart(GamesController session)
-    {
-        _loseOpen = false;
-        if (!Tap(session.ui, "_restartButton")) session.StartAgain();
-    }
+    public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui, "_2LivesRewardButton", session.ui.Reward2LivesButton);
 
-    public void TapTakeTwoLives(GamesController session)
-    {
-        if (!Tap(session.ui, "_2LivesRewardButton")) session.ui.Reward2LivesButton();
-    }
+    public TapResult TapStartOver(GamesController session) => Tap(session.ui, "_startOverButton", session.ui.StartOverButton);
 
-    public void TapStartOver(GamesController session)
-    {
-        if (!Tap(session.ui, "_startOverButton")) session.ui.StartOverButton();
-    }
-
-    private bool Tap(object ui, string field)
+    private TapResult Tap(object ui, string field, Action boundOperation)
     {
         var target = ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(ui) as SceneObject;
-        if (target is null || !target.IsAlive || !target.ActiveInHierarchy) return false;
-        if (PressOn(target)) return true;
+        if (target is null || !target.IsAlive)
+        {
+            // This screen has no such control: do what it would be bound to.
+            DirectTaps++;
+            boundOperation();
+            return TapResult.Missing;
+        }
+        if (!target.ActiveInHierarchy) return TapResult.NotYet;
+        if (PressOn(target)) return TapResult.Done;
         var button = target.GetComponentInChildren<UiButton>();
-        if (RaiseClick is null || button is null || !button.Interactable || !button.Enabled) return false;
+        if (RaiseClick is null || button is null || !button.Interactable || !button.Enabled) return TapResult.NotYet;
         DirectTaps++;
         RaiseClick.Invoke(button, null);
-        return true;
+        return TapResult.Done;
     }
 
     /// <summary>Presses the pointer on the target's rectangle when the UI would hand that press to it.</summary>
