@@ -83,7 +83,7 @@ public sealed class Ball : Component
         var sounds = SoundsManager.instance;
         if (other.CompareTag(WallTag))
         {
-            if (OnWallHitt is not null) World.Instantiate(OnWallHitt, Transform.Position, Quaternion.Identity);
+            if (OnWallHitt is not null) HitParticle.Spawn(World, OnWallHitt, Transform.Position);
             sounds?.PlayAudio(SoundsManager.SoundType.ballKick);
         }
         else if (other.CompareTag(ObstacleTag))

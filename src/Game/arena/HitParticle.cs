@@ -1,17 +1,66 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using FourGates.Platform;
 
 namespace FourGates.Arena;
 
-/// <summary>The short-lived effect a ball leaves where it hits a wall; removes itself after a while.</summary>
+/// <summary>
+/// The short-lived effect a ball leaves where it hits a wall; it goes away 2.5 s (game time) later.
+/// Wall hits are frequent, so finished effects are kept inactive and reused instead of being rebuilt.
+/// </summary>
 public sealed class HitParticle : Component
 {
     public const float LifeSeconds = 2.5f;
 
-    protected internal override void Start() => StartRoutine(Expire());
+    private static readonly ConditionalWeakTable<World, Dictionary<Template, Stack<HitParticle>>> Pools = new();
 
-    private IEnumerator<Wait> Expire()
+    private float _remaining;
+    private Template? _template;
+
+    /// <summary>Shows a copy of <paramref name="template"/> at <paramref name="position"/>, reusing a finished one if there is one.</summary>
+    public static void Spawn(World world, Template template, Vector3 position)
     {
-        yield return Wait.Seconds(LifeSeconds);
-        World.Destroy(SceneObject);
+        var pool = PoolOf(world, template);
+        while (pool.Count > 0)
+        {
+            var reused = pool.Pop();
+            if (!reused.IsAlive) continue;
+            var o = reused.SceneObject;
+            o.Transform.Position = position;
+            o.Transform.Rotation = Quaternion.Identity;
+            o.SetActive(true);
+            reused.GetComponent<ParticleEffect>()?.Play();
+            return;
+        }
+        var created = world.Instantiate(template, position, Quaternion.Identity);
+        var hit = created.GetComponent<HitParticle>();
+        if (hit is not null) hit._template = template;
+    }
+
+    protected internal override void OnEnable() => _remaining = LifeSeconds;
+
+    protected internal override void Update()
+    {
+        _remaining -= Time.DeltaTime;
+        if (_remaining > 0f) return;
+        if (_template is null)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        GetComponent<ParticleEffect>()?.Stop();
+        SceneObject.SetActive(false);
+        PoolOf(World, _template).Push(this);
+    }
+
+    private static Stack<HitParticle> PoolOf(World world, Template template)
+    {
+        var pools = Pools.GetOrCreateValue(world);
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new Stack<HitParticle>();
+            pools.Add(template, pool);
+        }
+        return pool;
     }
 }

@@ -13,8 +13,9 @@ namespace FourGates.Content;
 /// </summary>
 public static class GameScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, 18f, -10.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 2f, 0.6f);
+    // Frames the whole field with its gates in a portrait window, leaving room above and below for the screens.
+    public static readonly Vector3 CameraPosition = new(0f, 20f, -11f);
+    public static readonly Vector3 CameraTarget = new(0f, 2f, 0.5f);
 
     /// <summary>Builds the scene into <paramref name="world"/> and returns the session.</summary>
     public static GamesController Build(World world) => Build(world, LevelLibrary.EmbeddedFiles());
@@ -28,7 +29,7 @@ public static class GameScene
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.Rotation = MathEx.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 60f;
 
         world.CreateObject("Light").AddComponent<Light>();
         var sky = world.CreateObject("Sky").AddComponent<Sky>();

@@ -115,6 +115,13 @@ public sealed class BallTests
         f.StepSeconds(0.4);
         Assert.Empty(f.World.FindAll<HitParticle>());
         Assert.Null(ball.LastPlayerHit);
+
+        // The next hit shows the finished effect again instead of building another.
+        ball.Transform.Position = new Vector3(2f, 2.3f, 1f);
+        ball.OnContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
+        var again = Assert.Single(f.World.FindAll<HitParticle>());
+        Assert.Equal(new Vector3(2f, 2.3f, 1f), again.Transform.Position);
+        Assert.Single(f.World.FindAll<HitParticle>(includeInactive: true));
     }
 
     [Theory]
