@@ -151,4 +151,23 @@ public class UiLayoutTests
         Assert.Equal(new UiBounds(310, 1280, 460, 100), a.Placement.Bounds);
         Assert.Equal(20 + 50 + 10 + 100 + 20, layout.ContentSize);
     }
+
+    [Fact]
+    public void DrawItemMapsIconBoxAndCornersToWindowPixels()
+    {
+        using var ui = new UiFixture(new Vector2(540, 960));
+        var canvas = ui.Canvas.SceneObject;
+        var icon = Ui.CreateImage(canvas, "Icon", Sprites.Coin);
+        icon.Rect().Place(new(0, 0), new(100, 100), new(200, 100)); // canvas x 100..300, y 100..200
+        var items = new List<UiDrawItem>();
+        ui.Events.BuildDrawList(items);
+        var item = Assert.Single(items);
+        Assert.Equal(new Vector2(50, 910), item.UnitToWindow(Vector2.Zero));       // bottom-left corner
+        Assert.Equal(new Vector2(150, 860), item.UnitToWindow(Vector2.One));       // top-right corner
+        Assert.Equal(new Vector2(100, 50), item.WindowSize);
+        // The icon box is the centred 50 px square: x 75..125, y 860..910 in the window.
+        Assert.Equal(new Vector2(75, 910), item.IconToWindow(Vector2.Zero));
+        Assert.Equal(new Vector2(125, 860), item.IconToWindow(Vector2.One));
+        Assert.Equal(25f, item.IconLengthToPixels(0.5f));
+    }
 }
