@@ -1,4 +1,6 @@
+using FourGates.Content.Sandbox;
 using FourGates.Platform;
+using FourGates.Platform.Desktop;
 
 namespace FourGates;
 
@@ -6,11 +8,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var processStart = DesktopHostStart();
         if (!GameOptions.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"FourGates: {error}");
             return 2;
         }
+
+        var hostOptions = new HostOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            BenchWindow = options.BenchWindow,
+            ProcessStart = processStart,
+        };
+        if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
 
         var worldOptions = new WorldOptions
         {
@@ -21,8 +33,30 @@ public static class Program
 
         using var world = new World(worldOptions);
         world.Log.AddSink(new ConsoleLogSink());
-        var runner = new HeadlessRunner(world);
-        runner.RunSeconds(options.Seconds ?? 5);
-        return 0;
+        switch (options.Scene)
+        {
+            case null:
+                break;
+            case SandboxScene.Name:
+                SandboxScene.Build(world, Console.WriteLine);
+                break;
+            default:
+                Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+                return 2;
+        }
+
+        if (options.Headless)
+        {
+            var runner = new HeadlessRunner(world);
+            runner.RunSeconds(options.Seconds ?? 5);
+            return 0;
+        }
+        return DesktopHost.Run(world, hostOptions);
+    }
+
+    private static DateTime DesktopHostStart()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime; }
+        catch (InvalidOperationException) { return DateTime.Now; }
     }
 }
