@@ -30,11 +30,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? TryOpen(Log log)
     {
         AlsaQuiet.Install();
+        // raylib warns on stdout when there is no device; the log line below says it once.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        bool ready = Raylib.IsAudioDeviceReady();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready)
         {
             log.Info("No sound device: audio is silent");
-            Raylib.CloseAudioDevice();
             return null;
         }
         return new RaylibAudioOutput();

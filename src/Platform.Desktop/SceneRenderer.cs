@@ -213,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows(Light? light)
     {
         if (_shadows.Count == 0) return;
-        float strength = light?.ShadowStrength ?? 0.35f;
+        float strength = light?.ShadowStrength ?? 0.5f;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_blob.Id);

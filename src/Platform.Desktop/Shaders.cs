@@ -37,13 +37,13 @@ internal static class Shaders
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             // Sky-ish light from above, darker from below: keeps unlit sides readable.
-            vec3 amb = ambient * (0.8 + 0.35 * n.y);
+            vec3 amb = ambient * (0.75 + 0.25 * n.y);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diffuse);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             vec3 base = colDiffuse.rgb;
-            vec3 lit = base * (amb + lightColor * diffuse) + lightColor * spec + rim;
+            vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * spec + rim;
             finalColor = vec4(mix(lit, base, unlit), colDiffuse.a);
         }
         """;

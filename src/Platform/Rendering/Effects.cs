@@ -12,7 +12,7 @@ public sealed class Light : Component
     /// <summary>Height of the ground that blob shadows fall on.</summary>
     public float ShadowPlaneHeight { get; set; }
     /// <summary>Darkness of a blob shadow right under its object (0 to 1).</summary>
-    public float ShadowStrength { get; set; } = 0.35f;
+    public float ShadowStrength { get; set; } = 0.5f;
 }
 
 /// <summary>The scene's sky: a vertical gradient behind everything.</summary>

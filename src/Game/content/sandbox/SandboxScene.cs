@@ -52,6 +52,7 @@ public static class SandboxScene
         sky.Top = new Color(0.33f, 0.55f, 0.92f);
         sky.Bottom = new Color(0.86f, 0.93f, 1f);
 
+        Prim(world, "Surroundings", PrimitiveMesh.Plane, new Vector3(0, -0.02f, 0), new Vector3(6, 1, 6), new Color(0.36f, 0.55f, 0.42f));
         Prim(world, "Ground", PrimitiveMesh.Plane, Vector3.Zero, Vector3.One, new Color(0.47f, 0.74f, 0.45f));
         var wall = new Color(0.95f, 0.92f, 0.86f);
         Prim(world, "WallTop", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 4.85f), new Vector3(10, 0.6f, 0.3f), wall);
@@ -256,6 +257,8 @@ public static class SandboxScene
         confetti.EndColor = new Color(0.4f, 0.6f, 1f, 0f);
         confetti.Speed = 5f;
         confetti.Lifetime = 1f;
+
+        canvasObj.AddComponent<ReadyReporter>().Report = report;
 
         int count = 0;
         uiButton.OnClick += () =>

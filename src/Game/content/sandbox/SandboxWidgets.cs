@@ -60,3 +60,19 @@ public sealed class PeriodicBurst : Component
         Effect?.Burst(Count);
     }
 }
+
+/// <summary>Reports once that the scene has run a few frames (scripts wait for it before sending input).</summary>
+public sealed class ReadyReporter : Component
+{
+    private int _frames;
+
+    public Action<string>? Report { get; set; }
+    public int Frames { get; set; } = 10;
+
+    protected override void Update()
+    {
+        if (++_frames != Frames) return;
+        Report?.Invoke("sandbox: running");
+        Enabled = false;
+    }
+}
