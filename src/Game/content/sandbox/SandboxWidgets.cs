@@ -69,7 +69,7 @@ public sealed class ReadyReporter : Component
     public Action<string>? Report { get; set; }
     public int Frames { get; set; } = 10;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (++_frames != Frames) return;
         Report?.Invoke("sandbox: running");
