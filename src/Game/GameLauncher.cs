@@ -1,7 +1,9 @@
 using System.Globalization;
 using FourGates.Autoplay;
+using FourGates.Content.Sandbox;
 using FourGates.Match;
 using FourGates.Platform;
+using FourGates.Platform.Desktop;
 
 namespace FourGates;
 
@@ -32,6 +34,7 @@ public static class GameLauncher
             Headless = options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
+        // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
         if (options.Autoplay || options.Bench)
@@ -40,16 +43,35 @@ public static class GameLauncher
         return world;
     }
 
-    public static int Run(GameOptions options, TextWriter output)
+    public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
     {
         if (options.Bench) return GameBench.Run(options, output);
-        if (!options.Headless)
+        if (options.Scene is not null) return RunScene(options, hostOptions);
+        using var world = CreateWorld(options);
+        if (options.Headless) return RunHeadless(world, options, output);
+        return DesktopHost.Run(world, hostOptions);
+    }
+
+    /// <summary>A named test scene instead of the game (the sandbox of the window checks).</summary>
+    private static int RunScene(GameOptions options, HostOptions hostOptions)
+    {
+        if (options.Scene != SandboxScene.Name)
         {
-            Console.Error.WriteLine("FourGates: the window is not available in this build yet; run with --headless.");
+            Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
             return 2;
         }
-        using var world = CreateWorld(options);
-        return RunHeadless(world, options, output);
+        ResetGameStatics(options);
+        using var world = new World(new WorldOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            DataDirectory = options.DataDir ?? DataFolder.Default(),
+            Headless = options.Headless,
+        });
+        world.Log.AddSink(new ConsoleLogSink());
+        SandboxScene.Build(world, Console.WriteLine);
+        if (!options.Headless) return DesktopHost.Run(world, hostOptions);
+        new HeadlessRunner(world).RunSeconds(options.Seconds ?? 5);
+        return 0;
     }
 
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>

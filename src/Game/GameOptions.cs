@@ -13,6 +13,10 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Hidden: window frame times beside a bare raylib loop, and the time to the first frame.</summary>
+    public bool BenchWindow { get; init; }
+    /// <summary>Hidden: a bare raylib window's time to its first frame (the floor for the figure above).</summary>
+    public bool BenchBareWindow { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -32,6 +36,8 @@ public sealed record GameOptions
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--dev": options = options with { Dev = true }; break;
                 case "--bench": options = options with { Bench = true }; break;
+                case "--bench-window": options = options with { BenchWindow = true }; break;
+                case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
                 case "--levels":
                     if (!int.TryParse(Next(), out int levels) || levels < 0) { error = "--levels needs a non-negative whole number"; return false; }
                     options = options with { Levels = levels };

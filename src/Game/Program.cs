@@ -1,14 +1,32 @@
+using FourGates.Platform.Desktop;
+
 namespace FourGates;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var processStart = ProcessStartTime();
         if (!GameOptions.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"FourGates: {error}");
             return 2;
         }
-        return GameLauncher.Run(options, Console.Out);
+
+        var hostOptions = new HostOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            BenchWindow = options.BenchWindow,
+            ProcessStart = processStart,
+        };
+        if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
+        return GameLauncher.Run(options, hostOptions, Console.Out);
+    }
+
+    private static DateTime ProcessStartTime()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime; }
+        catch (InvalidOperationException) { return DateTime.Now; }
     }
 }

@@ -43,8 +43,8 @@ public sealed class AudioMixer : IDisposable
         set
         {
             _master = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            for (int i = 0; i < _sources.Count; i++) _output.SetVolume(_sources[i].Voice, Level(_sources[i]));
-            for (int i = 0; i < _oneShots.Count; i++) _output.SetVolume(_oneShots[i].Id, Level(_oneShots[i].Source) * _oneShots[i].VolumeScale);
+            for (int i = 0; i < _sources.Count; i++) OutVolume(_sources[i].Voice, Level(_sources[i]));
+            for (int i = 0; i < _oneShots.Count; i++) OutVolume(_oneShots[i].Id, Level(_oneShots[i].Source) * _oneShots[i].VolumeScale);
         }
     }
 
@@ -53,7 +53,6 @@ public sealed class AudioMixer : IDisposable
 
     internal void Tick(float unscaled)
     {
-        _ = _world;
         if (unscaled <= 0 || float.IsNaN(unscaled)) return;
         for (int i = _sources.Count - 1; i >= 0; i--)
         {
@@ -82,7 +81,7 @@ public sealed class AudioMixer : IDisposable
     {
         if (_disposed) return;
         var clip = s.Clip;
-        if (s.Voice != 0) { _output.Stop(s.Voice); s.Voice = 0; }
+        if (s.Voice != 0) { OutStop(s.Voice); s.Voice = 0; }
         if (s.IsPaused) Pause(s, false);
         s.PlaybackTime = 0;
         if (clip is null) { Unlist(s); return; }
@@ -90,7 +89,7 @@ public sealed class AudioMixer : IDisposable
         s.VoiceClip = clip;
         s.VoiceLoop = s.Loop;
         if (s.MixerIndex < 0) { s.MixerIndex = _sources.Count; _sources.Add(s); }
-        _output.Play(s.Voice, clip, s.VoiceLoop, Level(s));
+        OutPlay(s.Voice, clip, s.VoiceLoop, Level(s));
     }
 
     internal void PlayOneShot(AudioSource s, AudioClip? clip, float volumeScale)
@@ -99,19 +98,19 @@ public sealed class AudioMixer : IDisposable
         var v = new OneShot { Id = ++_nextVoice, Source = s, Clip = clip, VolumeScale = Math.Clamp(volumeScale, 0f, 1f) };
         _oneShots.Add(v);
         s.OneShotCount++;
-        _output.Play(v.Id, clip, false, Level(s) * v.VolumeScale);
-        if (s.IsPaused) _output.Pause(v.Id);
+        OutPlay(v.Id, clip, false, Level(s) * v.VolumeScale);
+        if (s.IsPaused) OutPause(v.Id);
     }
 
     internal void Pause(AudioSource s, bool paused)
     {
         if (s.IsPaused == paused) return;
         s.IsPaused = paused;
-        if (s.Voice != 0) { if (paused) _output.Pause(s.Voice); else _output.Resume(s.Voice); }
+        if (s.Voice != 0) { if (paused) OutPause(s.Voice); else OutResume(s.Voice); }
         for (int i = 0; i < _oneShots.Count; i++)
         {
             if (_oneShots[i].Source != s) continue;
-            if (paused) _output.Pause(_oneShots[i].Id); else _output.Resume(_oneShots[i].Id);
+            if (paused) OutPause(_oneShots[i].Id); else OutResume(_oneShots[i].Id);
         }
     }
 
@@ -126,16 +125,16 @@ public sealed class AudioMixer : IDisposable
 
     internal void Relevel(AudioSource s)
     {
-        if (s.Voice != 0) _output.SetVolume(s.Voice, Level(s));
+        if (s.Voice != 0) OutVolume(s.Voice, Level(s));
         for (int i = 0; i < _oneShots.Count; i++)
-            if (_oneShots[i].Source == s) _output.SetVolume(_oneShots[i].Id, Level(s) * _oneShots[i].VolumeScale);
+            if (_oneShots[i].Source == s) OutVolume(_oneShots[i].Id, Level(s) * _oneShots[i].VolumeScale);
     }
 
     private float Level(AudioSource s) => s.Mute ? 0f : s.Volume * _master;
 
     private void EndVoice(AudioSource s)
     {
-        _output.Stop(s.Voice);
+        OutStop(s.Voice);
         s.Voice = 0;
         s.PlaybackTime = 0;
         if (s.OneShotCount == 0) s.IsPaused = false;
@@ -155,12 +154,27 @@ public sealed class AudioMixer : IDisposable
     private void RemoveOneShot(int i)
     {
         var v = _oneShots[i];
-        _output.Stop(v.Id);
+        OutStop(v.Id);
         v.Source.OneShotCount--;
         if (v.Source.OneShotCount == 0 && v.Source.Voice == 0) v.Source.IsPaused = false;
         int last = _oneShots.Count - 1;
         _oneShots[i] = _oneShots[last];
         _oneShots.RemoveAt(last);
+    }
+
+    // A failing device must not take the game down: log once and carry on silently.
+    private void OutPlay(int id, AudioClip clip, bool loop, float volume) { try { _output.Play(id, clip, loop, volume); } catch (Exception e) { Fail(e); } }
+    private void OutStop(int id) { try { _output.Stop(id); } catch (Exception e) { Fail(e); } }
+    private void OutPause(int id) { try { _output.Pause(id); } catch (Exception e) { Fail(e); } }
+    private void OutResume(int id) { try { _output.Resume(id); } catch (Exception e) { Fail(e); } }
+    private void OutVolume(int id, float volume) { try { _output.SetVolume(id, volume); } catch (Exception e) { Fail(e); } }
+
+    private void Fail(Exception e)
+    {
+        _world.Log.Error($"Audio output failed, continuing without sound: {e.GetType().Name}: {e.Message}");
+        var failed = _output;
+        _output = NullAudioOutput.Instance;
+        try { failed.Dispose(); } catch (Exception) { /* already broken */ }
     }
 
     public void Dispose()
@@ -169,7 +183,8 @@ public sealed class AudioMixer : IDisposable
         _disposed = true;
         for (int i = _sources.Count - 1; i >= 0; i--) EndVoice(_sources[i]);
         for (int i = _oneShots.Count - 1; i >= 0; i--) RemoveOneShot(i);
-        _output.Dispose();
+        var output = _output;
         _output = NullAudioOutput.Instance;
+        try { output.Dispose(); } catch (Exception e) { _world.Log.Warning($"Audio output did not close cleanly: {e.Message}"); }
     }
 }

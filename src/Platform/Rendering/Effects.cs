@@ -8,6 +8,11 @@ public sealed class Light : Component
     public Vector3 Direction { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public Color Color { get; set; } = Color.White;
     public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f);
+    public float Intensity { get; set; } = 1f;
+    /// <summary>Height of the ground that blob shadows fall on.</summary>
+    public float ShadowPlaneHeight { get; set; }
+    /// <summary>Darkness of a blob shadow right under its object (0 to 1).</summary>
+    public float ShadowStrength { get; set; } = 0.5f;
 }
 
 /// <summary>The scene's sky: a vertical gradient behind everything.</summary>

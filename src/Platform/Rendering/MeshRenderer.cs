@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace FourGates.Platform;
 
+/// <summary>Primitive shapes, sized like the usual engines' primitives: cube 1, sphere 1 across, capsule and
+/// cylinder 2 tall and 1 across (along Y), cone 1 tall, plane 10 × 10 lying at y = 0 facing up.</summary>
 public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Plane, Cone }
 
 /// <summary>Draws one primitive mesh at the object's transform in a material colour. Disable to hide.</summary>

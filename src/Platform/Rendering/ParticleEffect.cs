@@ -2,17 +2,38 @@ using System.Numerics;
 
 namespace FourGates.Platform;
 
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+}
+
 /// <summary>A simple particle emitter: plays continuously, stops, or bursts a number of particles.</summary>
-/// <remarks>Simulated in the platform (with the cosmetic random source) so headless runs see the same state.</remarks>
+/// <remarks>Simulated in the platform with the cosmetic random source, so headless runs see the same state
+/// and effects never change play. The pool is fixed at <see cref="MaxParticles"/>: nothing is allocated per frame,
+/// and a full pool drops new particles rather than growing.</remarks>
 public sealed class ParticleEffect : Component
 {
+    private Particle[] _pool = new Particle[128];
+    private int _count;
+    private float _emitDebt;
+    private float _elapsed;
+
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0);
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; } = 20f;
     public float Lifetime { get; set; } = 0.8f;
     public float Speed { get; set; } = 3f;
+    /// <summary>Random share of the speed lost per particle (0 = all at <see cref="Speed"/>).</summary>
+    public float SpeedVariation { get; set; } = 0.5f;
     public float Size { get; set; } = 0.15f;
+    /// <summary>Size at the end of a particle's life, as a share of its start size.</summary>
+    public float EndSizeFactor { get; set; } = 0.4f;
     public Vector3 Gravity { get; set; } = new(0, -4f, 0);
     /// <summary>Spread of the emission direction around local up, in degrees (180 = all around).</summary>
     public float SpreadAngle { get; set; } = 180f;
@@ -20,10 +41,128 @@ public sealed class ParticleEffect : Component
     public bool PlayOnStart { get; set; }
     /// <summary>Burst emitted at each <see cref="Play"/> (0 for none).</summary>
     public int BurstCount { get; set; }
+    /// <summary>Seconds of emission per <see cref="Play"/> when not looping.</summary>
     public float Duration { get; set; } = 1f;
+    /// <summary>True while emitting (between <see cref="Play"/> and <see cref="Stop"/> or the end of <see cref="Duration"/>).</summary>
     public bool IsPlaying { get; private set; }
 
-    public void Play() => IsPlaying = true;
+    /// <summary>Capacity of the particle pool; set before playing (resizing drops live particles).</summary>
+    public int MaxParticles
+    {
+        get => _pool.Length;
+        set
+        {
+            int n = Math.Max(1, value);
+            if (n == _pool.Length) return;
+            _pool = new Particle[n];
+            _count = 0;
+        }
+    }
+
+    public int ParticleCount => _count;
+    /// <summary>The live particles, for drawing. Valid until the next frame.</summary>
+    public ReadOnlySpan<Particle> Particles => new(_pool, 0, _count);
+    /// <summary>Anything still to draw (emitting or particles alive).</summary>
+    public bool HasLiveParticles => _count > 0;
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _elapsed = 0;
+        _emitDebt = 0;
+        if (BurstCount > 0) Burst(BurstCount);
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => IsPlaying = false;
-    public void Burst(int count) => _ = count;
+
+    /// <summary>Stops and removes every particle at once.</summary>
+    public void Clear()
+    {
+        IsPlaying = false;
+        _count = 0;
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
+    public void Burst(int count)
+    {
+        for (int i = 0; i < count; i++) Emit();
+    }
+
+    /// <summary>Colour of a particle at its age (start to end colour).</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(StartColor, EndColor, p.Lifetime > 0 ? p.Age / p.Lifetime : 1f);
+
+    /// <summary>Size of a particle at its age.</summary>
+    public float SizeOf(in Particle p)
+    {
+        float t = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
+        return p.Size * (1f + (EndSizeFactor - 1f) * t);
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    protected internal override void Update() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0) return;
+        if (IsPlaying)
+        {
+            _elapsed += dt;
+            _emitDebt += Rate * dt;
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Emit();
+            }
+            if (!Loop && _elapsed >= Duration) IsPlaying = false;
+        }
+
+        var g = Gravity;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Swap-remove keeps the live ones packed at the front.
+                _pool[i] = _pool[--_count];
+                continue;
+            }
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    private void Emit()
+    {
+        if (_count >= _pool.Length) return;
+        var rnd = World.CosmeticRandom;
+        var dir = RandomDirection(rnd, SpreadAngle);
+        dir = Transform.TransformDirection(dir);
+        float speed = Speed * (1f - SpeedVariation * rnd.Value);
+        ref var p = ref _pool[_count++];
+        p.Position = Transform.Position;
+        p.Velocity = dir * speed;
+        p.Age = 0;
+        p.Lifetime = Lifetime * (0.75f + 0.25f * rnd.Value);
+        p.Size = Size * (0.7f + 0.6f * rnd.Value);
+    }
+
+    /// <summary>A direction inside a cone of <paramref name="spreadDegrees"/> around +Y, uniform over the cap.</summary>
+    private static Vector3 RandomDirection(GameRandom rnd, float spreadDegrees)
+    {
+        float maxAngle = Math.Clamp(spreadDegrees, 0f, 180f) * MathEx.Deg2Rad;
+        float cosMax = MathF.Cos(maxAngle);
+        float cos = 1f - rnd.Value * (1f - cosMax);
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = rnd.Value * MathF.PI * 2f;
+        return new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
+    }
 }

@@ -41,6 +41,15 @@ public sealed class UiEventSystem
     /// <summary>Safe area in window pixels (top-left corner); null means the whole window.</summary>
     public UiBounds? SafeArea { get; set; }
     public UiBounds SafeAreaOrScreen => SafeArea ?? new UiBounds(0, 0, ScreenSize.X, ScreenSize.Y);
+    /// <summary>The safe area with Y measured up from the window's bottom edge (Y = bottom inset, YMax = top edge).</summary>
+    public UiBounds SafeAreaFromBottom
+    {
+        get
+        {
+            var s = SafeAreaOrScreen;
+            return new UiBounds(s.X, ScreenSize.Y - s.YMax, s.Width, s.Height);
+        }
+    }
     /// <summary>Pointer travel in window pixels after which a drag cancels a press on another element.</summary>
     public float DragThreshold { get; set; } = 10f;
     /// <summary>Enabled root canvases in drawing order (by sort order, then enabling order).</summary>

@@ -46,6 +46,7 @@ public static class UiLayout
                 rect.AnchoredPosition = Vector2.Zero;
             }
             if (o.GetComponent<UiSlider>() is { } slider) PlaceSliderParts(slider);
+            if (o.GetComponent<UiListLayout>() is { Enabled: true } list) list.Arrange(t);
 
             var p = Place(rect, parentPlacement);
             rect.Placement = p;

@@ -42,6 +42,32 @@ public sealed class UiRect : Component
         return this;
     }
 
+    /// <summary>Pins the element to one edge of its parent: <paramref name="inset"/> from that edge, <paramref name="size"/>
+    /// across it; the other axis is left as it was.</summary>
+    public UiRect SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        bool vertical = edge is RectEdge.Bottom or RectEdge.Top;
+        bool far = edge is RectEdge.Top or RectEdge.Right;
+        float anchor = far ? 1f : 0f;
+        float pivot = vertical ? Pivot.Y : Pivot.X;
+        float pos = far ? -inset - size * (1f - pivot) : inset + size * pivot;
+        if (vertical)
+        {
+            AnchorMin = new Vector2(AnchorMin.X, anchor);
+            AnchorMax = new Vector2(AnchorMax.X, anchor);
+            SizeDelta = new Vector2(SizeDelta.X, size);
+            AnchoredPosition = new Vector2(AnchoredPosition.X, pos);
+        }
+        else
+        {
+            AnchorMin = new Vector2(anchor, AnchorMin.Y);
+            AnchorMax = new Vector2(anchor, AnchorMax.Y);
+            SizeDelta = new Vector2(size, SizeDelta.Y);
+            AnchoredPosition = new Vector2(pos, AnchoredPosition.Y);
+        }
+        return this;
+    }
+
     /// <summary>Anchors and pivots at one point of the parent (e.g. (0.5, 1) top centre), then offsets and sizes.</summary>
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -53,6 +79,8 @@ public sealed class UiRect : Component
         return this;
     }
 }
+
+public enum RectEdge { Left, Right, Top, Bottom }
 
 /// <summary>An axis-aligned box in canvas units (or window pixels where stated).</summary>
 public readonly record struct UiBounds(float X, float Y, float Width, float Height)

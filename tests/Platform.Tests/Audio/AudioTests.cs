@@ -175,4 +175,29 @@ public class AudioTests
         Assert.False(source.IsPlaying);
         Assert.Empty(output.Calls);
     }
+
+    private sealed class BrokenOutput : IAudioOutput
+    {
+        public bool IsDeviceReady => true;
+        public void Play(int voiceId, AudioClip clip, bool loop, float volume) => throw new InvalidOperationException("device lost");
+        public void Stop(int voiceId) { }
+        public void Pause(int voiceId) { }
+        public void Resume(int voiceId) { }
+        public void SetVolume(int voiceId, float volume) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void AFailingDeviceIsLoggedAndPlaybackGoesOnSilently()
+    {
+        var (world, run, source, _) = Setup(1f);
+        using var __ = world;
+        world.Audio.Output = new BrokenOutput();
+        source.Play();
+        run.StepFrames(4);
+        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.IsType<NullAudioOutput>(world.Audio.Output);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.2f, source.PlaybackTime, 3);
+    }
 }

@@ -114,4 +114,60 @@ public class UiLayoutTests
         Assert.Equal(new UiBounds(170, 430, 200, 100), push.WindowClip);
         Assert.False(items[4].HasClip);
     }
+
+    // A 200-unit band 30 units in from each edge of a 600×400 parent at canvas (240..840, 760..1160).
+    [Theory]
+    [InlineData(RectEdge.Bottom, 790f, 990f)]
+    [InlineData(RectEdge.Top, 930f, 1130f)]
+    [InlineData(RectEdge.Left, 270f, 470f)]
+    [InlineData(RectEdge.Right, 610f, 810f)]
+    public void InsetAndSizeFromParentEdge(RectEdge edge, float from, float to)
+    {
+        using var ui = new UiFixture(new Vector2(1080, 1920));
+        var parent = ui.Element("Parent", new(0.5f, 0.5f), Vector2.Zero, new(600, 400));
+        var band = ui.Element("Band", new(0.5f, 0.5f), Vector2.Zero, new(100, 100), parent).GetComponent<UiRect>()!;
+        band.Pivot = new(0.3f, 0.7f); // the pivot must not shift the band
+        band.SetInsetAndSizeFromParentEdge(edge, 30, 200);
+        ui.Events.LayoutAll();
+        var b = band.Placement.Bounds;
+        bool vertical = edge is RectEdge.Bottom or RectEdge.Top;
+        Assert.Equal(from, vertical ? b.Y : b.X, 3);
+        Assert.Equal(to, vertical ? b.YMax : b.XMax, 3);
+    }
+
+    [Fact]
+    public void ListLayoutStacksActiveChildrenFromTheTop()
+    {
+        using var ui = new UiFixture(new Vector2(1080, 1920));
+        var list = ui.Element("List", new(0.5f, 0.5f), Vector2.Zero, new(500, 1000));
+        var layout = list.AddComponent(new UiListLayout { Spacing = 10, Padding = 20 });
+        var a = ui.Element("A", default, default, new(0, 100), list).GetComponent<UiRect>()!;
+        ui.Element("Gone", default, default, new(0, 100), list).SetActive(false);
+        var b = ui.Element("B", default, default, new(0, 50), list).GetComponent<UiRect>()!;
+        b.Transform.SetAsFirstSibling(); // newest line first
+        ui.Events.LayoutAll();
+        // List spans y 460..1460, x 290..790.
+        Assert.Equal(new UiBounds(310, 1390, 460, 50), b.Placement.Bounds);
+        Assert.Equal(new UiBounds(310, 1280, 460, 100), a.Placement.Bounds);
+        Assert.Equal(20 + 50 + 10 + 100 + 20, layout.ContentSize);
+    }
+
+    [Fact]
+    public void DrawItemMapsIconBoxAndCornersToWindowPixels()
+    {
+        using var ui = new UiFixture(new Vector2(540, 960));
+        var canvas = ui.Canvas.SceneObject;
+        var icon = Ui.CreateImage(canvas, "Icon", Sprites.Coin);
+        icon.Rect().Place(new(0, 0), new(100, 100), new(200, 100)); // canvas x 100..300, y 100..200
+        var items = new List<UiDrawItem>();
+        ui.Events.BuildDrawList(items);
+        var item = Assert.Single(items);
+        Assert.Equal(new Vector2(50, 910), item.UnitToWindow(Vector2.Zero));       // bottom-left corner
+        Assert.Equal(new Vector2(150, 860), item.UnitToWindow(Vector2.One));       // top-right corner
+        Assert.Equal(new Vector2(100, 50), item.WindowSize);
+        // The icon box is the centred 50 px square: x 75..125, y 860..910 in the window.
+        Assert.Equal(new Vector2(75, 910), item.IconToWindow(Vector2.Zero));
+        Assert.Equal(new Vector2(125, 860), item.IconToWindow(Vector2.One));
+        Assert.Equal(25f, item.IconLengthToPixels(0.5f));
+    }
 }

@@ -1,0 +1,42 @@
+using FourGates.Platform;
+
+namespace FourGates.Content.Sandbox;
+
+/// <summary>Walks a figure's animator through its states so every pose can be looked at, and names the state on a label.</summary>
+public sealed class FigureStateCycler : Component
+{
+    private static readonly (int State, string Name)[] States =
+        [(0, "stand"), (1, "run"), (3, "dance"), (5, "kick"), (1, "run (mirror)"), (2, "fall")];
+
+    private float _time;
+    private int _index = -1;
+
+    public Animator? Animator { get; set; }
+    public TextLabel3D? Label { get; set; }
+    public float SecondsPerState { get; set; } = 2f;
+
+    protected internal override void Start() => Next();
+
+    protected internal override void Update()
+    {
+        _time += Time.DeltaTime;
+        if (_time >= SecondsPerState)
+        {
+            _time = 0;
+            Next();
+        }
+    }
+
+    private void Next()
+    {
+        _index = (_index + 1) % States.Length;
+        var (state, name) = States[_index];
+        if (Animator is not null)
+        {
+            Animator.SetInteger(FigureRig.MoveStateParameter, state);
+            Animator.SetBool(FigureRig.MirrorParameter, name.EndsWith("(mirror)", StringComparison.Ordinal));
+            if (state == 3) Animator.SetTrigger(FigureRig.PurchaseTrigger);
+        }
+        if (Label is not null) Label.Text = name;
+    }
+}

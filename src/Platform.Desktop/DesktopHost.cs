@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace FourGates.Platform.Desktop;
+
+/// <summary>Runs a world in a native window: input pump, frame loop, drawing, audio device, screenshots.</summary>
+public static class DesktopHost
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Opens the window and runs <paramref name="world"/> until it closes; returns the process exit code.</summary>
+    public static int Run(World world, HostOptions options)
+    {
+        if (!DisplayPreflight.CanOpenWindow(out string reason))
+        {
+            Console.Error.WriteLine($"FourGates cannot open a window: {reason}. Use --headless to run without one.");
+            return NoDisplayExitCode;
+        }
+
+        var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        var initWatch = Stopwatch.StartNew();
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        double initMs = initWatch.Elapsed.TotalMilliseconds;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
+            return NoDisplayExitCode;
+        }
+
+        RaylibAudioOutput? audio = null;
+        FontSet? fonts = null;
+        SceneRenderer? scene = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(options.BenchWindow ? 0 : options.TargetFps);
+            world.Time.TargetFrameRate = options.TargetFps;
+
+            audio = RaylibAudioOutput.TryOpen(world.Log);
+            if (audio is not null) world.Audio.Output = audio;
+
+            fonts = new FontSet(world.Log);
+            scene = new SceneRenderer();
+            var ui = new UiRenderer(fonts, scene);
+            var loop = new FrameLoop(world, scene, ui, fonts, audio);
+
+            if (options.BenchWindow)
+                return WindowBench.Run(loop, processStart, initMs);
+
+            double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
+            double elapsed = 0;
+            bool first = true;
+            while (!Raylib.WindowShouldClose())
+            {
+                float dt = first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
+                elapsed += dt;
+                bool last = elapsed >= seconds;
+                bool ok = loop.Frame(dt, last ? options.ScreenshotPath : null);
+                if (first)
+                {
+                    first = false;
+                    FirstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+                }
+                if (last) return ok ? 0 : 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            world.Audio.Output = NullAudioOutput.Instance;
+            audio?.Dispose();
+            scene?.Dispose();
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Milliseconds from process start to the first presented frame of the last run.</summary>
+    public static double FirstFrameMs { get; private set; }
+
+    /// <summary>A bare raylib window: open, present one frame, close; prints the time to the first frame.</summary>
+    public static int RunBareFirstFrame(HostOptions options)
+    {
+        if (!DisplayPreflight.CanOpenWindow(out string reason))
+        {
+            Console.Error.WriteLine($"FourGates cannot open a window: {reason}.");
+            return NoDisplayExitCode;
+        }
+        var start = options.ProcessStart ?? StartTimeOfThisProcess();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        double ms = (DateTime.Now - start).TotalMilliseconds;
+        Raylib.CloseWindow();
+        Console.WriteLine($"bare window: first frame {ms:0} ms after process start");
+        return 0;
+    }
+
+    internal static DateTime StartTimeOfThisProcess()
+    {
+        try { return Process.GetCurrentProcess().StartTime; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.Now;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace FourGates.Platform.Desktop;
+
+/// <summary>How the desktop host runs a world.</summary>
+public sealed record HostOptions
+{
+    public string Title { get; init; } = "FourGates";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Close after this many seconds of frames (null: until the window is closed).</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Save the last frame as PNG to this path, then close (with <see cref="Seconds"/>, or after the first frames).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Measure frame times against a bare raylib loop drawing the same primitives, print the figures, close.</summary>
+    public bool BenchWindow { get; init; }
+    /// <summary>Multisampling; off by default on software GL at high resolutions.</summary>
+    public bool Msaa { get; init; }
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Process start time for the first-frame figure (defaults to the current process's).</summary>
+    public DateTime? ProcessStart { get; init; }
+}

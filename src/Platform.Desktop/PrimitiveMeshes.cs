@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace FourGates.Platform.Desktop;
+
+/// <summary>
+/// GPU meshes of the primitive shapes, sized like the usual engines' primitives: cube 1, sphere
+/// diameter 1, capsule and cylinder 2 tall and 1 wide, cone 1 tall, plane 10 × 10; all centred on the
+/// origin except the plane, which lies at y = 0.
+/// </summary>
+internal sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+
+    public PrimitiveMeshes()
+    {
+        _meshes[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
+        _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, 16), 28);
+        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(), 24);
+        _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(
+        [
+            (0f, -1f, 0f, -1f), (0.5f, -1f, 0f, -1f),
+            (0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f),
+            (0.5f, 1f, 0f, 1f), (0f, 1f, 0f, 1f),
+        ], 24);
+        float s = 1f / MathF.Sqrt(1.25f); // slope normal of a cone 1 tall with radius 0.5
+        _meshes[(int)PrimitiveMesh.Cone] = Lathe(
+        [
+            (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
+            (0.5f, -0.5f, s, 0.5f * s), (0f, 0.5f, s, 0.5f * s),
+        ], 24);
+    }
+
+    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
+    {
+        var p = new (float, float, float, float)[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / rings;
+            p[i] = (radius * MathF.Cos(a), yOffset + radius * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a));
+        }
+        return p;
+    }
+
+    private static (float r, float y, float nr, float ny)[] CapsuleProfile()
+    {
+        const int half = 8;
+        var p = new List<(float, float, float, float)>();
+        for (int i = 0; i <= half; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI / 2 * i / half;
+            p.Add((0.5f * MathF.Cos(a), -0.5f + 0.5f * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a)));
+        }
+        for (int i = 0; i <= half; i++)
+        {
+            float a = MathF.PI / 2 * i / half;
+            p.Add((0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a)));
+        }
+        return p.ToArray();
+    }
+
+    /// <summary>A surface of revolution about +Y from a profile (radius, height, normal in the r–y plane),
+    /// with outward faces counter-clockwise.</summary>
+    private static Mesh Lathe((float r, float y, float nr, float ny)[] profile, int slices)
+    {
+        int rings = profile.Length;
+        int cols = slices + 1;
+        var mesh = new Mesh(rings * cols, (rings - 1) * slices * 2);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var t = mesh.TexCoordsAs<float>();
+        var idx = mesh.IndicesAs<ushort>();
+        int k = 0;
+        for (int i = 0; i < rings; i++)
+        {
+            var (r, y, nr, ny) = profile[i];
+            for (int j = 0; j < cols; j++)
+            {
+                float phi = MathF.PI * 2 * j / slices;
+                float c = MathF.Cos(phi), s = MathF.Sin(phi);
+                v[k * 3] = r * c; v[k * 3 + 1] = y; v[k * 3 + 2] = r * s;
+                n[k * 3] = nr * c; n[k * 3 + 1] = ny; n[k * 3 + 2] = nr * s;
+                t[k * 2] = j / (float)slices; t[k * 2 + 1] = i / (float)(rings - 1);
+                k++;
+            }
+        }
+        int q = 0;
+        for (int i = 0; i < rings - 1; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                ushort a = (ushort)(i * cols + j), b = (ushort)((i + 1) * cols + j);
+                ushort c = (ushort)(i * cols + j + 1), d = (ushort)((i + 1) * cols + j + 1);
+                idx[q++] = a; idx[q++] = b; idx[q++] = c;
+                idx[q++] = c; idx[q++] = b; idx[q++] = d;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+            _meshes[i] = default;
+        }
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace FourGates.Platform.Desktop;
+
+/// <summary>
+/// Draws a world's scene: sky gradient, lit primitives, blob shadows, particles, world-anchored labels,
+/// and model snapshots into render textures for the UI.
+/// </summary>
+/// <remarks>
+/// The world is left-handed (+X right when looking along +Z), OpenGL right-handed: the view matrix
+/// maps the camera's right to screen right, which mirrors the scene, so the front-face winding flips
+/// for the 3D pass. Lighting stays in world coordinates.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly struct Shadow(Vector3 position, float radius)
+    {
+        public readonly Vector3 Position = position;
+        public readonly float Radius = radius;
+    }
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Shader _lit;
+    private Material _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit;
+    private readonly Texture2D _blob;
+    private readonly Texture2D _dot;
+    private readonly List<Shadow> _shadows = new(128);
+    private readonly List<ParticleEffect> _particles = new(32);
+    private readonly List<TextLabel3D> _labels = new(32);
+    private readonly List<ModelSnapshot> _snapshots = new(8);
+    private readonly Dictionary<int, (RenderTexture2D Target, int Version)> _snapshotTextures = new();
+    private Vector3 _camRight, _camUp;
+    private float _shadowPlane;
+
+    public SceneRenderer()
+    {
+        _meshes = new PrimitiveMeshes();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(_lit)) throw new InvalidOperationException("the lit shader did not compile");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _blob = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.45f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes drawn in the last frame, by <see cref="PrimitiveMesh"/> (for the benchmark's like-for-like loop).</summary>
+    public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
+    public int ParticlesDrawn { get; private set; }
+
+    public bool TryGetSnapshot(int textureId, out Texture2D texture)
+    {
+        if (_snapshotTextures.TryGetValue(textureId, out var entry))
+        {
+            texture = entry.Target.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Renders model snapshots that changed; call before the frame's BeginDrawing.</summary>
+    public void RenderSnapshots(World world)
+    {
+        _snapshots.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) FindSnapshots(roots[i].Transform);
+        if (_snapshots.Count == 0) return;
+        ApplyLight(world);
+        for (int i = 0; i < _snapshots.Count; i++)
+        {
+            var s = _snapshots[i];
+            bool known = _snapshotTextures.TryGetValue(s.TextureId, out var entry);
+            if (known && entry.Version == s.Version && !s.Live) continue;
+            int res = Math.Clamp(s.Resolution, 16, 2048);
+            if (!known || entry.Target.Texture.Width != res)
+            {
+                if (known) Raylib.UnloadRenderTexture(entry.Target);
+                entry.Target = Raylib.LoadRenderTexture(res, res);
+                Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
+            }
+            entry.Version = s.Version;
+            _snapshotTextures[s.TextureId] = entry;
+
+            Raylib.BeginTextureMode(entry.Target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            var origin = s.Transform.Position;
+            var eye = origin + s.CameraOffset;
+            var target = origin + s.LookAtOffset;
+            var rot = MathEx.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
+            Begin3D(eye, rot, s.FieldOfView, 1f, 0.05f, 100f);
+            _shadows.Clear();
+            DrawTree(s.Transform, snapshotPass: true);
+            End3D();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void FindSnapshots(Transform t)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        var s = o.GetComponent<ModelSnapshot>();
+        if (s is not null && s.Enabled) { _snapshots.Add(s); return; }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) FindSnapshots(children[i]);
+    }
+
+    /// <summary>Draws the sky and the 3D scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void DrawScene(World world, int width, int height, FontSet fonts)
+    {
+        Array.Clear(MeshesDrawn);
+        ParticlesDrawn = 0;
+        var sky = world.FindFirst<Sky>();
+        if (sky is not null && sky.Enabled)
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(sky.Top), ToRl(sky.Bottom));
+        var cam = world.FindFirst<Camera>();
+        if (cam is null || !cam.Enabled) return;
+
+        var light = ApplyLight(world);
+        _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
+        var ct = cam.Transform;
+        Begin3D(ct.Position, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        _shadows.Clear();
+        _particles.Clear();
+        _labels.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, snapshotPass: false);
+        Rlgl.DrawRenderBatchActive();
+        DrawShadows(light);
+        DrawParticles();
+        End3D();
+        DrawLabels(cam, width, height, fonts);
+    }
+
+    private Light? ApplyLight(World world)
+    {
+        var light = world.FindFirst<Light>();
+        Vector3 dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+        var lc = light?.Color ?? Color.White;
+        var amb = light?.Ambient ?? new Color(0.35f, 0.37f, 0.42f);
+        if (light is not null && !light.Enabled) { lc = Color.Black; }
+        var lcv = new Vector3(lc.R, lc.G, lc.B) * (light?.Intensity ?? 1f);
+        var ambv = new Vector3(amb.R, amb.G, amb.B);
+        Raylib.SetShaderValue(_lit, _locLightDir, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, &lcv, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, &ambv, ShaderUniformDataType.Vec3);
+        return light;
+    }
+
+    private void DrawTree(Transform t, bool snapshotPass)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case ModelSnapshot snap when !snapshotPass && snap.Enabled:
+                    return; // drawn only into its texture
+                case MeshRenderer r when r.Enabled:
+                    DrawMesh(r, t);
+                    break;
+                case FigureRig rig when rig.Enabled && rig.CastBlobShadow && !snapshotPass:
+                    _shadows.Add(new Shadow(t.Position, 0.45f * MathF.Max(t.LossyScale.X, t.LossyScale.Z)));
+                    break;
+                case ParticleEffect p when p.Enabled && p.ParticleCount > 0 && !snapshotPass:
+                    _particles.Add(p);
+                    break;
+                case TextLabel3D l when l.Enabled && l.Text.Length > 0 && !snapshotPass:
+                    _labels.Add(l);
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], snapshotPass);
+    }
+
+    private void DrawMesh(MeshRenderer r, Transform t)
+    {
+        var world = t.LocalToWorld;
+        float unlit = r.Unlit ? 1f : 0f;
+        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        bool transparent = r.Color.A < 0.999f;
+        if (transparent) Rlgl.DisableDepthMask();
+        // raylib matrices are column-vector: the transpose of System.Numerics' row-vector form.
+        Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(world));
+        if (transparent) Rlgl.EnableDepthMask();
+        MeshesDrawn[(int)r.Mesh]++;
+        if (r.CastBlobShadow)
+        {
+            var s = t.LossyScale;
+            float radius = r.Mesh == PrimitiveMesh.Plane ? 0 : 0.62f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            if (radius > 0) _shadows.Add(new Shadow(t.Position, radius));
+        }
+    }
+
+    private void DrawShadows(Light? light)
+    {
+        if (_shadows.Count == 0) return;
+        float strength = light?.ShadowStrength ?? 0.5f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float y = _shadowPlane + 0.015f;
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            var s = _shadows[i];
+            float h = MathF.Max(0f, s.Position.Y - _shadowPlane);
+            float fade = MathEx.Clamp01(1f - h / 6f);
+            if (fade <= 0f) continue;
+            float r = s.Radius * (1f + h * 0.12f);
+            byte a = (byte)(255 * strength * fade);
+            Rlgl.Color4ub(0, 0, 0, a);
+            float x0 = s.Position.X - r, x1 = s.Position.X + r, z0 = s.Position.Z - r, z1 = s.Position.Z + r;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x0, y, z0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x0, y, z1);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x1, y, z1);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x1, y, z0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles()
+    {
+        if (_particles.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var right = _camRight;
+        var up = _camUp;
+        for (int e = 0; e < _particles.Count; e++)
+        {
+            var fx = _particles[e];
+            var list = fx.Particles;
+            ParticlesDrawn += list.Length;
+            for (int i = 0; i < list.Length; i++)
+            {
+                ref readonly var p = ref list[i];
+                float half = fx.SizeOf(p) * 0.5f;
+                var c = ToRl(fx.ColorOf(p));
+                var rx = right * half;
+                var uy = up * half;
+                var a = p.Position - rx - uy;
+                var b = p.Position + rx - uy;
+                var cc = p.Position + rx + uy;
+                var d = p.Position - rx + uy;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawLabels(Camera cam, int width, int height, FontSet fonts)
+    {
+        if (_labels.Count == 0) return;
+        float tan = MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f);
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var l = _labels[i];
+            var sp = cam.WorldToScreenPoint(l.Transform.Position);
+            if (sp.Z <= cam.NearClip) continue;
+            float px = l.Size / (sp.Z * tan) * (height * 0.5f);
+            if (px < 4f) continue;
+            var size = fonts.Measure(l.Text, px, FontWeight.ExtraBold);
+            var pos = new Vector2(sp.X - size.X * 0.5f, sp.Y - size.Y * 0.5f);
+            if (l.Outline.A > 0)
+            {
+                var oc = ToRl(l.Outline);
+                float o = MathF.Max(1f, px * 0.06f);
+                fonts.Draw(l.Text, pos + new Vector2(-o, 0), px, FontWeight.ExtraBold, oc);
+                fonts.Draw(l.Text, pos + new Vector2(o, 0), px, FontWeight.ExtraBold, oc);
+                fonts.Draw(l.Text, pos + new Vector2(0, -o), px, FontWeight.ExtraBold, oc);
+                fonts.Draw(l.Text, pos + new Vector2(0, o), px, FontWeight.ExtraBold, oc);
+            }
+            fonts.Draw(l.Text, pos, px, FontWeight.ExtraBold, ToRl(l.Color));
+        }
+    }
+
+    /// <summary>Sets a perspective camera at <paramref name="eye"/> looking along the rotation's +Z.</summary>
+    private void Begin3D(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, float near, float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        var u = Vector3.Transform(Vector3.UnitY, rotation);
+        var r = Vector3.Transform(Vector3.UnitX, rotation);
+        _camRight = r;
+        _camUp = u;
+        Raylib.SetShaderValue(_lit, _locViewPos, &eye, ShaderUniformDataType.Vec3);
+
+        // Row-vector matrices (System.Numerics layout), which is the column-major float order GL wants.
+        var view = new Matrix4x4(
+            r.X, u.X, -f.X, 0,
+            r.Y, u.Y, -f.Y, 0,
+            r.Z, u.Z, -f.Z, 0,
+            -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), Vector3.Dot(f, eye), 1);
+        float t = 1f / MathF.Tan(fovDegrees * MathEx.Deg2Rad * 0.5f);
+        var proj = new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0); // the mirrored view turns outward faces clockwise
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var e in _snapshotTextures.Values) Raylib.UnloadRenderTexture(e.Target);
+        _snapshotTextures.Clear();
+        Raylib.UnloadTexture(_blob);
+        Raylib.UnloadTexture(_dot);
+        _material.Shader = default; // the shader is unloaded below, not with the material
+        Raylib.UnloadShader(_lit);
+        _meshes.Dispose();
+    }
+}
