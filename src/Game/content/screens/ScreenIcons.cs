@@ -30,6 +30,11 @@ internal static class ScreenIcons
     public static Sprite Heart => Sprites.Heart;
     public static Sprite Star => Sprites.Star;
 
+    /// <summary>The ad mark for a button that is itself ad-blue: a white card with a blue play sign.</summary>
+    public static readonly Sprite AdOnBlue = Sprites.Icon("ad_on_blue",
+        ShapeCommand.Rect(0.06f, 0.2f, 0.94f, 0.8f, W, 0.1f),
+        ShapeCommand.Triangle(new(0.4f, 0.33f), new(0.66f, 0.5f), new(0.4f, 0.67f), Sky));
+
     /// <summary>The sound button's muted look: a disc in the button's colour with a crossed speaker, laid over the plain one.</summary>
     public static readonly Sprite SoundMutedDisc = Sprites.Icon("sound_muted_disc",
     [

@@ -54,6 +54,12 @@ public static class ScreensBuilder
                      ui._losePanel, ui._restartButton, ui._2LivesScreen, ui._startOverButton, ui._storeScreen, ui._fortuneWheelScreen,
                      ui._storeButton, ui._fortuneWheelButton, ui._dailyBonusButton })
             o?.SetActive(false);
+
+        if (ScreenShowcase.Requested() is { } screen)
+        {
+            var showcase = new ScreenShowcase { screen = screen, ui = ui };
+            root.AddComponent(showcase);
+        }
         return ui;
     }
 
@@ -82,7 +88,7 @@ public static class ScreensBuilder
     private static void BuildStartScreen(UIController ui, SceneObject column)
     {
         var text = Text(column, "ClickToStartText", "TAP TO START", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text,
-            Bottom, new Vector2(0, 560), new Vector2(900, 140), shadow: true);
+            Bottom, new Vector2(0, 240), new Vector2(900, 140), shadow: true);
         ui._clickToStartText = text.SceneObject;
         Loop(ui._clickToStartText, UiLoop.Motion.Pulse, 0.06f, 1.3f);
 
@@ -95,7 +101,8 @@ public static class ScreensBuilder
         Icon(tutorial, "ArrowRight", Sprites.Play, Centre, new Vector2(360, -40), 70, UiTheme.Text.WithAlpha(0.7f));
         var finger = Icon(tutorial, "Finger", ScreenIcons.Finger, Centre, new Vector2(0, -40), 150);
         Loop(finger.SceneObject, UiLoop.Motion.Swipe, 260f, 1.8f);
-        Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, 140), new Vector2(900, 120), shadow: true);
+        // The finger runs along the player's own line; the words sit below the field.
+        Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, -290), new Vector2(900, 120), shadow: true);
 
         // Key row under the level counter.
         var keys = Element(column, "Keys", Top, new Vector2(0, -250), new Vector2(340, 100));
@@ -111,16 +118,16 @@ public static class ScreensBuilder
         // Settings: a round gear at the top left with a small panel for the sound switch under it.
         ui._settingsButton = Button(column, "SettingsButton", TopLeft, new Vector2(40, -40), new Vector2(140, 140),
             UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gear, ui.SettingsButton);
-        ui._settingsPanel = UiFactory.Card(column, "SettingsPanel", TopLeft, new Vector2(40, -200), new Vector2(360, 260));
+        ui._settingsPanel = UiFactory.Card(column, "SettingsPanel", TopLeft, new Vector2(30, -200), new Vector2(200, 290));
         Pop(ui._settingsPanel);
-        var soundBase = Element(ui._settingsPanel, "SoundBase", Left, new Vector2(40, 4), new Vector2(150, 150));
+        var soundBase = Element(ui._settingsPanel, "SoundBase", Top, new Vector2(0, -30), new Vector2(150, 150));
         Image(soundBase, Sprites.Circle, UiTheme.Primary);
         Icon(soundBase, "Icon", ScreenIcons.SoundOn, Centre, Vector2.Zero, 96);
-        ui._soundsButton = Element(ui._settingsPanel, "SoundsButton", Left, new Vector2(40, 4), new Vector2(150, 150));
+        ui._soundsButton = Element(ui._settingsPanel, "SoundsButton", Top, new Vector2(0, -30), new Vector2(150, 150));
         Image(ui._soundsButton, ScreenIcons.SoundMutedDisc, new Color(1, 1, 1, 0), touchable: true);
         var press = ui._soundsButton.AddComponent<UiButton>();
         press.OnClick += ui.SoundsButton;
-        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Left, new Vector2(200, 4), new Vector2(140, 80), align: TextAlign.Left);
+        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Bottom, new Vector2(0, 36), new Vector2(180, 70));
     }
 
     private static void BuildHud(UIController ui, SceneObject column)
@@ -138,7 +145,7 @@ public static class ScreensBuilder
         Image(coins, Rounded(new Vector2(300, 116), 58), UiTheme.Pill);
         Icon(coins, "Coin", ScreenIcons.Coin, Left, new Vector2(12, 0), 92);
         ui._textCoins = Text(coins, "Text", "0", UiTheme.CounterSize, UiTheme.CounterWeight, UiTheme.Gold,
-            Right, new Vector2(-28, 2), new Vector2(180, 110), shadow: true, align: TextAlign.Right);
+            Right, new Vector2(-16, 2), new Vector2(190, 110), shadow: true);
 
         // Side skip-level button: at the right edge of the column, above the player's side.
         var skip = Button(column, "SideSkipLevelButton", Right, new Vector2(-24, -60), new Vector2(200, 200),
@@ -175,7 +182,7 @@ public static class ScreensBuilder
         ui._textWinCoins = Text(row, "Text", "0", UiTheme.BigNumberSize * 0.8f, UiTheme.TitleWeight, UiTheme.Gold, Centre, new Vector2(60, 4), new Vector2(420, 160), shadow: true);
 
         ui._x5Button = Button(card, "X5Button", Bottom, new Vector2(0, 250), WideButton, UiTheme.Reward, UiTheme.RewardShade,
-            "CLAIM x5", ScreenIcons.Ad, ui.GetX5Coins, pop: false);
+            "CLAIM x5", ScreenIcons.AdOnBlue, ui.GetX5Coins, pop: false);
         ui._getButton = Button(card, "GetButton", Bottom, new Vector2(0, 60), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
             "COLLECT", ScreenIcons.Coin, () => GamesController.Instance?.NextLevel());
     }
@@ -188,7 +195,7 @@ public static class ScreensBuilder
         Text(card, "Title", "YOU LOST", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Danger, Top, new Vector2(0, -70), new Vector2(820, 140), shadow: true);
         Text(card, "Subtitle", "THE BOTS GOT YOU THIS TIME", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Top, new Vector2(0, -210), new Vector2(820, 70));
         ui._loseSkipButton = Button(card, "SkipButton", Bottom, new Vector2(0, 250), WideButton, UiTheme.Reward, UiTheme.RewardShade,
-            "SKIP LEVEL", ScreenIcons.Ad, ui.SkipLevelButton, pop: false);
+            "SKIP LEVEL", ScreenIcons.AdOnBlue, ui.SkipLevelButton, pop: false);
         ui._restartButton = Button(card, "RestartButton", Bottom, new Vector2(0, 60), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
             "TRY AGAIN", ScreenIcons.Play, () => GamesController.Instance?.StartAgain());
     }
@@ -199,19 +206,19 @@ public static class ScreensBuilder
         var card = Card(ui._2LivesScreen, new Vector2(0, -40), CardSize);
         Text(card, "Title", "CONTINUE?", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -70), new Vector2(820, 140), shadow: true);
 
-        var dial = Element(card, "Countdown", Top, new Vector2(0, -230), new Vector2(380, 380));
+        var dial = Element(card, "Countdown", Top, new Vector2(0, -200), new Vector2(340, 340));
         Image(dial, Sprites.Ring, UiTheme.Text.WithAlpha(0.14f));
-        var bar = Image(Element(dial, "Ring", Centre, Vector2.Zero, new Vector2(380, 380)), Sprites.Ring, UiTheme.Warm);
+        var bar = Image(Element(dial, "Ring", Centre, Vector2.Zero, new Vector2(340, 340)), Sprites.Ring, UiTheme.Warm);
         bar.FillMethod = FillMethod.Radial360;
         bar.FillOrigin = RadialOrigin.Top;
         bar.FillClockwise = false;
         bar.FillAmount = 1f;
         ui._2LivesRadialBar = bar;
-        Icon(dial, "Heart", ScreenIcons.Heart, Centre, new Vector2(0, 96), 86);
-        ui._2LivesTimeText = Text(dial, "Seconds", "5", UiTheme.BigNumberSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, -24), new Vector2(300, 180), shadow: true);
+        Icon(dial, "Heart", ScreenIcons.Heart, Centre, new Vector2(0, 86), 76);
+        ui._2LivesTimeText = Text(dial, "Seconds", "5", UiTheme.BigNumberSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, -24), new Vector2(260, 170), shadow: true);
 
         ui._2LivesRewardButton = Button(card, "RewardButton", Bottom, new Vector2(0, 240), WideButton, UiTheme.Reward, UiTheme.RewardShade,
-            "+2 LIVES", ScreenIcons.Ad, ui.Reward2LivesButton, pop: false);
+            "+2 LIVES", ScreenIcons.AdOnBlue, ui.Reward2LivesButton, pop: false);
         ui._startOverButton = Button(card, "StartOverButton", Bottom, new Vector2(0, 70), new Vector2(460, 120), UiTheme.Quiet, UiTheme.QuietShade,
             "NO, THANKS", null, ui.StartOverButton, labelSize: UiTheme.BodySize);
     }

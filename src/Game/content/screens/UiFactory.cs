@@ -93,18 +93,20 @@ internal static class UiFactory
         Image(Element(o, "Shade", Centre, new Vector2(0, -8), size), Rounded(size, radius), shade);
         Image(Element(o, "Face", Centre, new Vector2(0, 4), size - new Vector2(0, 8)), Rounded(size - new Vector2(0, 8), radius), face);
         float iconSize = MathF.Min(size.Y * 0.56f, 110f);
-        bool both = label is not null && icon is not null;
-        if (icon is not null)
+        if (label is not null && icon is not null)
         {
-            float x = both ? (iconRight ? size.X * 0.5f - iconSize * 0.5f - 36f : -size.X * 0.5f + iconSize * 0.5f + 36f) : 0f;
-            Icon(o, "Icon", icon, Centre, new Vector2(x, 4), iconSize);
+            // Icon and label centred as one group; the label's width is estimated from its length.
+            const float gap = 22f;
+            float textWidth = MathF.Min(label.Length * labelSize * 0.6f, size.X - iconSize - gap - 60f);
+            float group = iconSize + gap + textWidth;
+            float iconX = iconRight ? group * 0.5f - iconSize * 0.5f : -group * 0.5f + iconSize * 0.5f;
+            float textX = iconRight ? -group * 0.5f + textWidth * 0.5f : group * 0.5f - textWidth * 0.5f;
+            Icon(o, "Icon", icon, Centre, new Vector2(iconX, 4), iconSize);
+            Text(o, "Label", label, labelSize, UiTheme.ButtonWeight, UiTheme.Text, Centre, new Vector2(textX, 6), new Vector2(textWidth + 20f, size.Y), shadow: true);
         }
-        if (label is not null)
-        {
-            float inset = both ? iconSize + 40f : 24f;
-            float x = both ? (iconRight ? -inset * 0.5f : inset * 0.5f) : 0f;
-            Text(o, "Label", label, labelSize, UiTheme.ButtonWeight, UiTheme.Text, Centre, new Vector2(x, 6), new Vector2(size.X - inset - 24f, size.Y), shadow: true);
-        }
+        else if (icon is not null) Icon(o, "Icon", icon, Centre, new Vector2(0, 4), iconSize);
+        else if (label is not null)
+            Text(o, "Label", label, labelSize, UiTheme.ButtonWeight, UiTheme.Text, Centre, new Vector2(0, 6), new Vector2(size.X - 40f, size.Y), shadow: true);
         if (pop) Pop(o, hideSeconds: 0f);
         return o;
     }

@@ -1,0 +1,91 @@
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Progression;
+
+/// <summary>
+/// Puts the running game on one screen at once, for captures of the screens: "start" (the first level's),
+/// "start-later" (level 5's), "win", "lose", "lives" (the two-lives offer) or "settings".
+/// </summary>
+/// <remarks>
+/// Asked for through <see cref="Request"/> (the hidden command-line option) or the FOURGATES_SHOW_SCREEN
+/// environment variable. "start-later" stores level index 4 first, so use a scratch data folder.
+/// </remarks>
+public sealed class ScreenShowcase : Component
+{
+    public const string EnvironmentVariable = "FOURGATES_SHOW_SCREEN";
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings"];
+    public const int LaterLevelIndex = 4;
+
+    private static string? _requested;
+
+    public string screen = "start";
+    public UIController? ui;
+    private bool _done;
+
+    /// <summary>Asks the next screens built to force <paramref name="name"/>; false for an unknown name.</summary>
+    public static bool Request(string? name)
+    {
+        if (name is not null && Array.IndexOf(Names, name) < 0) return false;
+        _requested = name;
+        return true;
+    }
+
+    /// <summary>The screen asked for, by option or environment, or null.</summary>
+    public static string? Requested()
+    {
+        var name = _requested ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(name) ? null : name.Trim();
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (Array.IndexOf(Names, screen) < 0)
+        {
+            World.Log.Warning($"Unknown screen '{screen}' to show (known: {string.Join(", ", Names)}); showing the game as it is.");
+            _done = true;
+            return;
+        }
+        // Made with the screens, before the session reads the level index on its start.
+        if (screen == "start-later") World.Prefs.SetInt(PrefsKeys.Level, LaterLevelIndex);
+    }
+
+    protected internal override void Update()
+    {
+        if (_done || ui is null) return;
+        var session = GamesController.Instance;
+        if (session?.ActiveLevel is null) return;
+        _done = true;
+        Apply(session, ui, screen);
+        World.Log.Info($"screens: showing {screen}");
+    }
+
+    /// <summary>Forces the named screen on a session that waits on its start screen.</summary>
+    public static void Apply(GamesController session, UIController ui, string screen)
+    {
+        switch (screen)
+        {
+            case "win":
+                ui.ActivateStartScreen(false);
+                ui.ActivateLevelCounter(false);
+                ui.SetWinCoinsCount(session.ClassicReward(session._numberLevel));
+                ui.ActivateWinPanel(true);
+                break;
+            case "lose":
+                ui.ActivateStartScreen(false);
+                ui.ActivateLosePanel(true);
+                break;
+            case "lives":
+                session.StartGame();
+                if (session.GetPlayer(GamesController.LocationOnField.Bottom) is { } hero)
+                {
+                    hero.SetHealth(1);
+                    hero.LoseLife();
+                }
+                break;
+            case "settings":
+                ui.SettingsButton();
+                break;
+        }
+    }
+}
