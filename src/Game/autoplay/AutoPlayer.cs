@@ -19,7 +19,7 @@ public sealed class AutoPlayer : Component
     public float takeTwoLivesChance = 0.5f;
 
     private GameRandom _random = null!;
-    private ScreenTapper _tapper = null!;
+    private ScreenTapper? _tapper;
     private bool _fingerDown;
     private Vector3 _fingerWorld;
     private Vector3 _pressFinger;
@@ -28,6 +28,10 @@ public sealed class AutoPlayer : Component
     private Phase _waitingFor;
     private Camera? _camera;
     private bool _takeTwoLives;
+
+    /// <summary>Screen taps made with the pointer, and those made by clicking or calling the bound operation.</summary>
+    public int PointerTaps => _tapper?.PointerTaps ?? 0;
+    public int DirectTaps => _tapper?.DirectTaps ?? 0;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
@@ -41,7 +45,7 @@ public sealed class AutoPlayer : Component
     // Created before the scene, so this runs before the screens and the steering read the pointer.
     protected internal override void Update()
     {
-        if (_tapper.FinishTap()) return;
+        if (_tapper is null || _tapper.FinishTap()) return;
         var session = GamesController.Instance;
         if (session is null || session.ActiveLevel is null) return;
         var phase = ScreenToAnswer(session);
@@ -67,9 +71,10 @@ public sealed class AutoPlayer : Component
     private Phase ScreenToAnswer(GamesController session)
     {
         var hero = session.ActiveLevel!.Hero;
-        if (_tapper.TwoLivesOfferOpen(session, hero)) return Phase.TwoLives;
-        if (_tapper.WinPanelOpen(session)) return Phase.Collect;
-        if (_tapper.LosePanelOpen(session)) return Phase.Restart;
+        var tapper = _tapper!;
+        if (tapper.TwoLivesOfferOpen(session, hero)) return Phase.TwoLives;
+        if (tapper.WinPanelOpen(session)) return Phase.Collect;
+        if (tapper.LosePanelOpen(session)) return Phase.Restart;
         if (!session.GameIsStarted && !session.EndGame) return Phase.Start;
         return Phase.None;
     }
@@ -77,12 +82,13 @@ public sealed class AutoPlayer : Component
     /// <summary>Taps the screen's answer; false when its button is not shown yet (the next frame tries again).</summary>
     private bool Answer(GamesController session, Phase phase)
     {
+        var tapper = _tapper!;
         var result = phase switch
         {
-            Phase.Start => _tapper.TapStart(session),
-            Phase.Collect => _tapper.TapCollect(session),
-            Phase.Restart => _tapper.TapRestart(session),
-            Phase.TwoLives => _takeTwoLives ? _tapper.TapTakeTwoLives(session) : _tapper.TapStartOver(session),
+            Phase.Start => tapper.TapStart(session),
+            Phase.Collect => tapper.TapCollect(session),
+            Phase.Restart => tapper.TapRestart(session),
+            Phase.TwoLives => _takeTwoLives ? tapper.TapTakeTwoLives(session) : tapper.TapStartOver(session),
             _ => ScreenTapper.TapResult.Done,
         };
         return result != ScreenTapper.TapResult.NotYet;
