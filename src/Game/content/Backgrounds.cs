@@ -29,6 +29,8 @@ public static class Backgrounds
         for (int i = 0; i < count; i++)
         {
             float a = (i + 0.5f) * MathF.Tau / count;
+            // Nothing tall between the camera and the bottom gate.
+            if (MathF.Cos(a) < -0.6f) continue;
             var spot = root.CreateChild("Spot " + i, new Vector3(MathF.Sin(a) * radius, -0.5f, MathF.Cos(a) * radius));
             decorate(spot, i);
         }
