@@ -6,8 +6,9 @@ using FourGates.Platform;
 namespace FourGates.Autoplay;
 
 /// <summary>
-/// Taps the screens' buttons as a finger would: press on the button's rectangle in window pixels, lift
-/// on the next frame, so the UI event system and the scene's bindings run. A button the pointer cannot
+/// Taps the screens' buttons as a finger would: a quick press and lift on the button's rectangle in window
+/// pixels, so the UI event system and the scene's bindings run. Press and lift fall in one frame, so a
+/// host that syncs the pointer with the real mouse before each frame cannot lift it elsewhere. A button the pointer cannot
 /// reach (not laid out, covered) is clicked through its own click; a screen without the button gets the
 /// operation the button is bound to.
 /// </summary>
@@ -29,12 +30,11 @@ internal sealed class ScreenTapper
     public int PointerTaps { get; private set; }
     public int DirectTaps { get; private set; }
 
-    /// <summary>Lifts the finger of a tap pressed last frame; true while a tap was in progress.</summary>
+    /// <summary>True once in the frame after a tap: the screens answer it before the finger does anything else.</summary>
     public bool FinishTap()
     {
         if (!_pressed) return false;
         _pressed = false;
-        _world.Input.PointerUp(_world.Input.PointerPosition);
         return true;
     }
 
@@ -128,7 +128,9 @@ internal sealed class ScreenTapper
         var window = canvas.Mapping.CanvasToWindow(rect.Placement.Center);
         var hit = events.Raycast(window);
         if (hit is null || !IsWithin(hit.SceneObject, target)) return false;
-        _world.Input.PointerDown(new Vector2(window.X, window.Y));
+        var at = new Vector2(window.X, window.Y);
+        _world.Input.PointerDown(at);
+        _world.Input.PointerUp(at);
         _pressed = true;
         PointerTaps++;
         return true;
