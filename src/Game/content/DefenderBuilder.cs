@@ -84,6 +84,7 @@ internal static class DefenderBuilder
         var pvp = panel.AddComponent<PVPController>();
         pvp.panel = panel;
         pvp.nameLabel = name;
+        panel.CreateChild("Flag", new Vector3(0f, 0.45f, 0f)).AddComponent<FlagStripes>().panel = pvp;
         panel.SetActive(false);
         player._pvpController = pvp;
     }

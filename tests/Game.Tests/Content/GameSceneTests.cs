@@ -75,4 +75,26 @@ public sealed class GameSceneTests
         Assert.True(samples > 100);
         Assert.True(session.players.Exists(p => p.Health < 5), "no goal in a long match");
     }
+
+    [Fact]
+    public void An_assistant_copy_takes_its_owners_segment_and_colour_and_steers_along_it()
+    {
+        var (world, runner, session) = Build(seed: 4);
+        using var _ = world;
+        session.StartGame();
+        var hero = session.ActiveLevel!.Hero;
+        session.CreateCopyPlayer(hero);
+        var ai = hero.AssistantBot!;
+        var copy = ai.Player;
+        Assert.NotSame(hero, copy);
+        Assert.Same(ai, copy.AssistantBot);
+
+        runner.RunSeconds(6);
+
+        Assert.Same(hero._p1DummyTransform, copy._p1DummyTransform);
+        Assert.Equal(hero.GetBodyColor(), copy.GetBodyColor());
+        Assert.Equal(hero.Location, copy.Location);
+        var onSegment = GamesController.GetClosestPointOnFiniteLine(copy.Transform.Position, hero.P1, hero.P2);
+        Assert.True(Vector3.Distance(onSegment, copy.Transform.Position) < 0.05f, $"copy at {copy.Transform.Position}");
+    }
 }

@@ -102,7 +102,7 @@ public static class ScreensBuilder
         var finger = Icon(tutorial, "Finger", ScreenIcons.Finger, Centre, new Vector2(0, -40), 150);
         Loop(finger.SceneObject, UiLoop.Motion.Swipe, 260f, 1.8f);
         // The finger runs along the player's own line; the words sit below the field.
-        Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, -290), new Vector2(900, 120), shadow: true);
+        Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Centre, new Vector2(0, -290), new Vector2(900, 120), shadow: true);
 
         // Key row under the level counter.
         var keys = Element(column, "Keys", Top, new Vector2(0, -250), new Vector2(340, 100));
