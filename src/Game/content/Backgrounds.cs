@@ -53,6 +53,7 @@ public static class Backgrounds
 
     private static void Stands(SceneObject root)
     {
+        Shapes.Visual(root, "Ground", PrimitiveMesh.Plane, new Vector3(0f, -0.55f, 0f), new Vector3(4f, 1f, 4f), new Color(0.30f, 0.48f, 0.28f));
         var crowd = new[] { Palette.Sides[0], Palette.Sides[1], Palette.Sides[2], Palette.Sides[3], Palette.Post };
         for (int side = 0; side < 4; side++)
         {
