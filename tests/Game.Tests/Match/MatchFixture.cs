@@ -58,6 +58,7 @@ internal sealed class MatchFixture : IDisposable
                 fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),
                 _levels = levelTemplates,
                 ball = BallTemplate,
+                _bonusBot = CopyTemplate,
                 _playerField = field,
             };
             o.AddComponent(session);
@@ -68,6 +69,19 @@ internal sealed class MatchFixture : IDisposable
         Chest = root.GetComponent<ChestManager>()!;
         Runner.StepFrame();
     }
+
+    /// <summary>An assistant copy: a defender on its own short segment with its AI already pointing at it.</summary>
+    public static readonly Template CopyTemplate = new("copy", o =>
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var player = o.AddComponent<PlayerController>();
+        player._rb = rb;
+        player._p1DummyTransform = o.CreateChild("P1", new Vector3(-1f, 0f, 0f)).Transform;
+        player._p2DummyTransform = o.CreateChild("P2", new Vector3(1f, 0f, 0f)).Transform;
+        var ai = o.CreateChild("AI").AddComponent<AI>();
+        ai._playerController = player;
+    });
 
     public World World { get; }
     public MemoryLogSink Log { get; }
