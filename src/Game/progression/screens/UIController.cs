@@ -61,6 +61,9 @@ public sealed class UIController : Component
         _hideFinishGoal = () => Show(_finishGoal, false);
     }
 
+    // The sound player reads its stored mute when it starts, which may be after Initialize.
+    protected internal override void Start() => RefreshSoundsButtonLook();
+
     // ---- screens and panels ----
 
     public void Initialize()
