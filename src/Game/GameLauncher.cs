@@ -47,6 +47,11 @@ public static class GameLauncher
     {
         if (options.Bench) return GameBench.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
+        if (options.Headless && options.Levels is not null && !options.Autoplay)
+        {
+            Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
+            return 2;
+        }
         using var world = CreateWorld(options);
         if (options.Headless) return RunHeadless(world, options, output);
         return DesktopHost.Run(world, hostOptions);

@@ -40,6 +40,10 @@ public static class GameBench
         if (options.DataDir is null) world.Prefs.SetInt(PrefsKeys.Level, StandardLayout);
         // One fixed step per frame: a frame's cost is then the fixed step's plus the frame's own work.
         var runner = new HeadlessRunner(world, FrameSeconds);
+        runner.StepFrame();
+        // Every level of the bench is the standard layout: a win does not move on to the next one.
+        if (GamesController.Instance is { } pinned)
+            pinned.LevelOutcomeShown += _ => pinned._numberLevel = StandardLayout;
         runner.StepFrames(WarmupFrames);
 
         // The bodies at the start of the window stand for the window.
