@@ -47,6 +47,11 @@ public static class GameLauncher
     {
         if (options.Bench) return GameBench.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
+        if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
+        {
+            Console.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
+            return 2;
+        }
         if (options.Headless && options.Levels is not null && !options.Autoplay)
         {
             Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");

@@ -17,6 +17,8 @@ public sealed record GameOptions
     public bool BenchWindow { get; init; }
     /// <summary>Hidden: a bare raylib window's time to its first frame (the floor for the figure above).</summary>
     public bool BenchBareWindow { get; init; }
+    /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
+    public string? ShowScreen { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -60,6 +62,11 @@ public sealed record GameOptions
                     var file = Next();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return false; }
                     options = options with { Screenshot = file };
+                    break;
+                case "--show-screen":
+                    var shown = Next();
+                    if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
+                    options = options with { ShowScreen = shown };
                     break;
                 case "--scene":
                     var scene = Next();
