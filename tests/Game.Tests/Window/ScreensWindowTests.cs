@@ -19,7 +19,10 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 /// Each screen captured in the running game (forced with the hidden screen option) and checked for what it
 /// must show, at the places the same screen takes when laid out headless at the window's size.
 /// </summary>
-/// <remarks>One capture by hand: <c>FOURGATES_SHOW_SCREEN=win FourGates --screenshot win.png --seconds 2.5 --data-dir /tmp/x</c>.</remarks>
+/// <remarks>
+/// With FOURGATES_CAPTURE_DIR set, the captures are kept there as NAME.png. One capture by hand:
+/// <c>FOURGATES_SHOW_SCREEN=win FourGates --screenshot win.png --seconds 2.5 --data-dir /tmp/x</c>.
+/// </remarks>
 [Collection("GameWorld")]
 public sealed class ScreensWindowTests
 {
@@ -136,7 +139,8 @@ public sealed class ScreensWindowTests
     public void Each_screen_shows_its_elements_in_the_running_game(string screen)
     {
         var expectations = Expectations(screen);
-        string dir = Directory.CreateTempSubdirectory("fourgates-screen-").FullName;
+        string? keep = Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR");
+        string dir = string.IsNullOrWhiteSpace(keep) ? Directory.CreateTempSubdirectory("fourgates-screen-").FullName : Directory.CreateDirectory(keep).FullName;
         try
         {
             string shot = Path.Combine(dir, screen + ".png");
@@ -159,7 +163,7 @@ public sealed class ScreensWindowTests
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            if (string.IsNullOrWhiteSpace(keep)) Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -76,15 +76,15 @@ internal static class ScreenIcons
             ShapeCommand.Polygon(Ribbon, new(0.62f, 0.7f), new(0.48f, 0.7f), new(0.58f, 0.98f), new(0.74f, 0.98f)),
             ShapeCommand.Circle(0.5f, 0.42f, 0.34f, GoldDark),
             ShapeCommand.Circle(0.5f, 0.42f, 0.28f, Gold),
-            .. Fit(Sprites.Star.Commands, 0.34f, new Vector2(0.5f, 0.42f)),
+            .. Fit(Sprites.Star.Commands, 0.34f, new Vector2(0.5f, 0.42f), GoldLight),
         ]),
     ];
 
     private static Sprite Finish(string name, ShapeCommand[] commands) =>
         new(name, SpriteShape.Icon, FinishSize, Icon: name) { Commands = commands };
 
-    /// <summary>An icon's shapes shrunk by <paramref name="scale"/> about the box centre and moved to <paramref name="centre"/>.</summary>
-    private static ShapeCommand[] Fit(IReadOnlyList<ShapeCommand> source, float scale, Vector2? centre = null)
+    /// <summary>An icon's shapes (recoloured when a tint is given) shrunk by <paramref name="scale"/> about the box centre and moved to <paramref name="centre"/>.</summary>
+    private static ShapeCommand[] Fit(IReadOnlyList<ShapeCommand> source, float scale, Vector2? centre = null, Color? tint = null)
     {
         var c = centre ?? new Vector2(0.5f, 0.5f);
         var half = new Vector2(0.5f, 0.5f);
@@ -97,6 +97,7 @@ internal static class ScreenIcons
             for (int k = 0; k < points.Length; k++) points[k] = Map(s.Points[k]);
             result[i] = s with
             {
+                Tint = tint ?? s.Tint,
                 A = Map(s.A), B = Map(s.B), C = Map(s.C),
                 Radius = s.Radius * scale, Thickness = s.Thickness * scale,
                 Points = points,

@@ -9,12 +9,13 @@ namespace FourGates.Progression;
 /// </summary>
 /// <remarks>
 /// Asked for through <see cref="Request"/> (the hidden command-line option) or the FOURGATES_SHOW_SCREEN
-/// environment variable. "start-later" stores level index 4 first, so use a scratch data folder.
+/// environment variable. Also "playing" (play running with the side skip button up) and "finish" (the
+/// finish picture over the field). "start-later" stores level index 4 first, so use a scratch data folder.
 /// </remarks>
 public sealed class ScreenShowcase : Component
 {
     public const string EnvironmentVariable = "FOURGATES_SHOW_SCREEN";
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings"];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish"];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -85,6 +86,14 @@ public sealed class ScreenShowcase : Component
                 break;
             case "settings":
                 ui.SettingsButton();
+                break;
+            case "playing":
+                session.StartGame();
+                ui.ActivateSideSkipLevelButton(true);
+                break;
+            case "finish":
+                session.StartGame();
+                ui.ShowFinishGoal();
                 break;
         }
     }
