@@ -91,7 +91,9 @@ internal static class UiFactory
         button.OnClick += onClick;
         float radius = MathF.Min(UiTheme.ButtonRadius, size.Y * 0.5f);
         Image(Element(o, "Shade", Centre, new Vector2(0, -8), size), Rounded(size, radius), shade);
-        Image(Element(o, "Face", Centre, new Vector2(0, 4), size - new Vector2(0, 8)), Rounded(size - new Vector2(0, 8), radius), face);
+        var faceObject = Element(o, "Face", Centre, new Vector2(0, 4), size - new Vector2(0, 8));
+        Image(faceObject, Rounded(size - new Vector2(0, 8), radius), face);
+        o.AddComponent(new UiPressDepth { face = faceObject.GetComponent<UiRect>() });
         float iconSize = MathF.Min(size.Y * 0.56f, 110f);
         if (label is not null && icon is not null)
         {
