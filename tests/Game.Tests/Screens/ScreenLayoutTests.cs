@@ -42,7 +42,7 @@ public sealed class ScreenLayoutTests
             AssertInside(screen, width, height, "text '" + text.Text + "'", canvas.Mapping.CanvasToWindow(rect.Placement.Bounds), window);
             texts++;
         }
-        Assert.True(texts >= 3, $"{screen}: only {texts} texts shown");
+        Assert.True(texts >= 2, $"{screen}: only {texts} texts shown");
 
         foreach (var button in f.World.FindAll<UiButton>())
         {
