@@ -83,4 +83,17 @@ public sealed class TwoLivesOfferTests
         Assert.Equal("4", f.Ui._2LivesTimeText.Text);
         Assert.InRange(f.Ui._2LivesTimer, 3.6f, 3.9f);
     }
+
+    [Fact]
+    public void A_closed_offer_never_declines_itself_later()
+    {
+        using var f = ScreensFixture.ScreensOnly();
+        f.World.Time.TimeScale = 0f;
+        f.Ui.Activate2LivesScreen(true);
+        f.StepSeconds(2);
+        f.Ui.Activate2LivesScreen(false);
+        f.StepSeconds(6);
+        Assert.Equal(0f, f.World.Time.TimeScale); // a decline would have set it back to 1
+        Assert.InRange(f.Ui._2LivesTimer, 2.9f, 3.1f);
+    }
 }

@@ -133,6 +133,8 @@ public sealed class UIController : Component
         }
         else
         {
+            // A closed offer cannot decline itself later.
+            StopCountdown();
             CancelDelayed(_startOverButton);
             Show(_startOverButton, false);
         }
