@@ -16,12 +16,12 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>
-/// Each screen captured in the running game (forced with the hidden screen option) and checked for what it
+/// Each screen captured in the running game (forced with the hidden --show-screen option) and checked for what it
 /// must show, at the places the same screen takes when laid out headless at the window's size.
 /// </summary>
 /// <remarks>
 /// With FOURGATES_CAPTURE_DIR set, the captures are kept there as NAME.png. One capture by hand:
-/// <c>FOURGATES_SHOW_SCREEN=win FourGates --screenshot win.png --seconds 2.5 --data-dir /tmp/x</c>.
+/// <c>FourGates --show-screen win --screenshot win.png --seconds 2.5 --data-dir /tmp/x</c>.
 /// </remarks>
 [Collection("GameWorld")]
 public sealed class ScreensWindowTests
@@ -144,8 +144,8 @@ public sealed class ScreensWindowTests
         try
         {
             string shot = Path.Combine(dir, screen + ".png");
-            using var game = new GameProcess(["--screenshot", shot, "--seconds", CaptureSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-                env => env[ScreenShowcase.EnvironmentVariable] = screen);
+            using var game = new GameProcess(["--show-screen", screen, "--screenshot", shot,
+                "--seconds", CaptureSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             Assert.True(game.WaitForExit(Timeout), "the game did not exit after its capture");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; stderr: {game.StandardError}");
             Assert.True(File.Exists(shot), "no capture written");

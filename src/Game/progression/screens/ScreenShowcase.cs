@@ -8,13 +8,11 @@ namespace FourGates.Progression;
 /// "start-later" (level 5's), "win", "lose", "lives" (the two-lives offer) or "settings".
 /// </summary>
 /// <remarks>
-/// Asked for through <see cref="Request"/> (the hidden command-line option) or the FOURGATES_SHOW_SCREEN
-/// environment variable. Also "playing" (play running with the side skip button up) and "finish" (the
+/// Asked for through <see cref="Request"/> by the hidden command-line option --show-screen NAME. Also "playing" (play running with the side skip button up) and "finish" (the
 /// finish picture over the field). "start-later" stores level index 4 first, so use a scratch data folder.
 /// </remarks>
 public sealed class ScreenShowcase : Component
 {
-    public const string EnvironmentVariable = "FOURGATES_SHOW_SCREEN";
     public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish"];
     public const int LaterLevelIndex = 4;
 
@@ -32,12 +30,8 @@ public sealed class ScreenShowcase : Component
         return true;
     }
 
-    /// <summary>The screen asked for, by option or environment, or null.</summary>
-    public static string? Requested()
-    {
-        var name = _requested ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
-        return string.IsNullOrWhiteSpace(name) ? null : name.Trim();
-    }
+    /// <summary>The screen asked for, or null.</summary>
+    public static string? Requested() => _requested;
 
     protected internal override void OnCreate()
     {
