@@ -75,4 +75,37 @@ public sealed class StartScreenTests
         f.StepSeconds(0.4);
         Assert.False(ScreensFixture.Shown(f.Ui._finishGoal));
     }
+
+    [Fact]
+    public void Closing_the_store_shows_the_banner_again_and_brings_back_the_start_screen()
+    {
+        using var f = ScreensFixture.Game(3);
+        var ads = f.Session!.advertiseManager;
+        ads.ShowBanner();
+        Assert.True(ads.BannerVisible);
+
+        f.Ui.ActivateStoreScreen(true);
+        Assert.True(ScreensFixture.Shown(f.Ui._storeScreen));
+        Assert.False(ScreensFixture.Shown(f.Ui._canvasOverlay));
+        Assert.False(ScreensFixture.Shown(f.Ui._clickToStart));
+        Assert.False(ads.BannerVisible);
+
+        f.Ui.ActivateStoreScreen(false);
+        Assert.False(ScreensFixture.Shown(f.Ui._storeScreen));
+        Assert.True(ScreensFixture.Shown(f.Ui._canvasOverlay));
+        Assert.True(ScreensFixture.Shown(f.Ui._clickToStart));
+        Assert.True(ScreensFixture.Shown(f.Ui._clickToStartText));
+        Assert.True(ads.BannerVisible);
+    }
+
+    [Fact]
+    public void The_entrances_to_screens_not_in_the_game_yet_stay_hidden_through_a_level()
+    {
+        using var f = ScreensFixture.Game(1);
+        f.Tap(f.Ui._clickToStart);
+        f.Session!.StartAgain();
+        f.Runner.StepFrame();
+        foreach (var o in new[] { f.Ui._storeButton, f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton, f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
+            Assert.False(ScreensFixture.Shown(o), o!.Name);
+    }
 }
