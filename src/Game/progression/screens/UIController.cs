@@ -36,7 +36,7 @@ public sealed class UIController : Component
     public TwoLivesCountdown? get2LivesCountdown;
     public float _2LivesTimer;
 
-    // Buttons the table above does not name but the screens carry.
+    // Further buttons the screens carry.
     public SceneObject? _2LivesRewardButton;
     public SceneObject? _x5Button;
     public SceneObject? _loseSkipButton;
