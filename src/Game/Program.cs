@@ -15,6 +15,9 @@ public static class Program
             return 2;
         }
 
+        // Font rasterising runs on worker threads while the world is built and the window opens.
+        if (!options.Headless && !options.BenchBareWindow) DesktopHost.Preload();
+
         var hostOptions = new HostOptions
         {
             Seconds = options.Seconds,

@@ -19,6 +19,8 @@ public static class DesktopHost
         }
 
         var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
+        var runEntered = DateTime.Now;
+        Preload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -42,11 +44,17 @@ public static class DesktopHost
             Raylib.SetTargetFPS(options.BenchWindow ? 0 : options.TargetFps);
             world.Time.TargetFrameRate = options.TargetFps;
 
+            var phase = Stopwatch.StartNew();
             audio = RaylibAudioOutput.TryOpen(world.Log);
             if (audio is not null) world.Audio.Output = audio;
-
+            double audioMs = phase.Elapsed.TotalMilliseconds;
+            phase.Restart();
             fonts = new FontSet(world.Log);
+            double fontMs = phase.Elapsed.TotalMilliseconds;
+            phase.Restart();
             scene = new SceneRenderer();
+            double sceneMs = phase.Elapsed.TotalMilliseconds;
+            StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
             var loop = new FrameLoop(world, scene, ui, fonts, audio);
 
@@ -80,6 +88,13 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Starts CPU-side loading (font rasterising) on worker threads; call it early to overlap the
+    /// game's own start-up. <see cref="Run"/> calls it too.</summary>
+    public static void Preload() => FontSet.Preload();
+
+    /// <summary>Where the start-up time went in the last run (for the window benchmark).</summary>
+    public static string StartupPhases { get; private set; } = "";
 
     /// <summary>Milliseconds from process start to the first presented frame of the last run.</summary>
     public static double FirstFrameMs { get; private set; }

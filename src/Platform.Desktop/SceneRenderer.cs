@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, by <see cref="PrimitiveMesh"/> (for the benchmark's like-for-like loop).</summary>
     public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
     public int ParticlesDrawn { get; private set; }
+    public int ShadowsDrawn { get; private set; }
+    /// <summary>When set, each drawn mesh is appended here (the benchmark replays them with raylib's own calls).</summary>
+    public List<(PrimitiveMesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)>? Recording { get; set; }
 
     public bool TryGetSnapshot(int textureId, out Texture2D texture)
     {
@@ -200,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparent) Rlgl.DisableDepthMask();
         // raylib matrices are column-vector: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(world));
+        Recording?.Add((r.Mesh, world, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
         if (transparent) Rlgl.EnableDepthMask();
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
@@ -212,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows(Light? light)
     {
+        ShadowsDrawn = _shadows.Count;
         if (_shadows.Count == 0) return;
         float strength = light?.ShadowStrength ?? 0.5f;
         Rlgl.DisableBackfaceCulling();
