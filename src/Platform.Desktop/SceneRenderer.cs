@@ -168,13 +168,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
+        // A snapshot's model is drawn only into its texture.
+        if (!snapshotPass && o.GetComponent<ModelSnapshot>() is { Enabled: true }) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case ModelSnapshot snap when !snapshotPass && snap.Enabled:
-                    return; // drawn only into its texture
                 case MeshRenderer r when r.Enabled:
                     DrawMesh(r, t);
                     break;
@@ -367,8 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _snapshotTextures.Clear();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
-        _material.Shader = default; // the shader is unloaded below, not with the material
-        Raylib.UnloadShader(_lit);
+        Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
         _meshes.Dispose();
     }
 }
