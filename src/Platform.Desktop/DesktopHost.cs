@@ -8,6 +8,8 @@ public static class DesktopHost
 {
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+    /// <summary>Exit code when the graphics driver cannot run the renderer (too old for GLSL 330).</summary>
+    public const int GraphicsFailedExitCode = 4;
 
     /// <summary>Opens the window and runs <paramref name="world"/> until it closes; returns the process exit code.</summary>
     public static int Run(World world, HostOptions options) => Run(() => world, options, buildInParallel: false);
@@ -72,7 +74,12 @@ public static class DesktopHost
             fonts = new FontSet(world.Log);
             double fontMs = phase.Elapsed.TotalMilliseconds;
             phase.Restart();
-            scene = new SceneRenderer();
+            try { scene = new SceneRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"FourGates cannot draw: {e.Message}. Use --headless to run without a window.");
+                return GraphicsFailedExitCode;
+            }
             double sceneMs = phase.Elapsed.TotalMilliseconds;
             warmup.Wait();
             StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
