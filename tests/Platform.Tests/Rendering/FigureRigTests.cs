@@ -91,15 +91,22 @@ public sealed class FigureRigTests
         Assert.Equal(-plain, mirrored, 3);
     }
 
-    [Fact]
-    public void Kicking_swings_the_right_leg_forward()
+    [Theory]
+    [InlineData(false, "HipR", "HipL")]
+    [InlineData(true, "HipL", "HipR")] // mirrored: the other leg kicks
+    public void Kicking_swings_one_leg_forward(bool mirror, string kicking, string standing)
     {
         var f = new Fixture();
         f.Animator.SetInteger(FigureRig.MoveStateParameter, 5);
+        f.Animator.SetBool(FigureRig.MirrorParameter, mirror);
         f.Runner.RunSeconds(0.25); // the middle of a kick
-        var hip = f.Part("HipR");
-        var foot = hip.TransformPoint(new Vector3(0, -0.9f, 0));
-        Assert.True(foot.Z - hip.Position.Z > 0.5f, $"foot at {foot}, hip at {hip.Position}");
+        float Reach(string hipName)
+        {
+            var hip = f.Part(hipName);
+            return hip.TransformPoint(new Vector3(0, -0.9f, 0)).Z - hip.Position.Z;
+        }
+        Assert.True(Reach(kicking) > 0.5f, $"{kicking} reaches {Reach(kicking)}");
+        Assert.True(Reach(standing) < 0.2f, $"{standing} reaches {Reach(standing)}");
     }
 
     [Fact]
