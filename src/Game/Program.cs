@@ -15,6 +15,9 @@ public static class Program
             return 2;
         }
 
+        // Font rasterising runs on worker threads while the world is built and the window opens.
+        if (!options.Headless && !options.BenchBareWindow) DesktopHost.Preload();
+
         var hostOptions = new HostOptions
         {
             Seconds = options.Seconds,
@@ -31,27 +34,29 @@ public static class Program
             Headless = options.Headless,
         };
 
-        using var world = new World(worldOptions);
-        world.Log.AddSink(new ConsoleLogSink());
-        switch (options.Scene)
+        if (options.Scene is not null && options.Scene != SandboxScene.Name)
         {
-            case null:
-                break;
-            case SandboxScene.Name:
-                SandboxScene.Build(world, Console.WriteLine);
-                break;
-            default:
-                Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
-                return 2;
+            Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            return 2;
+        }
+
+        World CreateWorld()
+        {
+            var world = new World(worldOptions);
+            world.Log.AddSink(new ConsoleLogSink());
+            if (options.Scene == SandboxScene.Name) SandboxScene.Build(world, Console.WriteLine);
+            return world;
         }
 
         if (options.Headless)
         {
+            using var world = CreateWorld();
             var runner = new HeadlessRunner(world);
             runner.RunSeconds(options.Seconds ?? 5);
             return 0;
         }
-        return DesktopHost.Run(world, hostOptions);
+        // The world is built on a worker thread while the window opens.
+        return DesktopHost.Run(CreateWorld, hostOptions);
     }
 
     private static DateTime DesktopHostStart()
