@@ -57,9 +57,13 @@ public static class GameLauncher
             Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
             return 2;
         }
+        if (!options.Headless)
+        {
+            // The host builds the world on a worker thread while the window opens, and disposes it.
+            return DesktopHost.Run(() => CreateWorld(options), hostOptions);
+        }
         using var world = CreateWorld(options);
-        if (options.Headless) return RunHeadless(world, options, output);
-        return DesktopHost.Run(world, hostOptions);
+        return RunHeadless(world, options, output);
     }
 
     /// <summary>A named test scene instead of the game (the sandbox of the window checks).</summary>
@@ -70,17 +74,22 @@ public static class GameLauncher
             Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
             return 2;
         }
-        ResetGameStatics(options);
-        using var world = new World(new WorldOptions
+        World Build()
         {
-            Seed = options.Seed ?? Environment.TickCount,
-            DataDirectory = options.DataDir ?? DataFolder.Default(),
-            Headless = options.Headless,
-        });
-        world.Log.AddSink(new ConsoleLogSink());
-        SandboxScene.Build(world, Console.WriteLine);
-        if (!options.Headless) return DesktopHost.Run(world, hostOptions);
-        new HeadlessRunner(world).RunSeconds(options.Seconds ?? 5);
+            ResetGameStatics(options);
+            var world = new World(new WorldOptions
+            {
+                Seed = options.Seed ?? Environment.TickCount,
+                DataDirectory = options.DataDir ?? DataFolder.Default(),
+                Headless = options.Headless,
+            });
+            world.Log.AddSink(new ConsoleLogSink());
+            SandboxScene.Build(world, Console.WriteLine);
+            return world;
+        }
+        if (!options.Headless) return DesktopHost.Run(Build, hostOptions);
+        using var headless = Build();
+        new HeadlessRunner(headless).RunSeconds(options.Seconds ?? 5);
         return 0;
     }
 

@@ -13,6 +13,9 @@ public static class Program
             return 2;
         }
 
+        // Font rasterising runs on worker threads while the world is built and the window opens.
+        if (!options.Headless && !options.BenchBareWindow && !options.Bench) DesktopHost.Preload();
+
         var hostOptions = new HostOptions
         {
             Seconds = options.Seconds,

@@ -8,9 +8,21 @@ public static class DesktopHost
 {
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
+    /// <summary>Exit code when the graphics driver cannot run the renderer (too old for GLSL 330).</summary>
+    public const int GraphicsFailedExitCode = 4;
 
     /// <summary>Opens the window and runs <paramref name="world"/> until it closes; returns the process exit code.</summary>
-    public static int Run(World world, HostOptions options)
+    public static int Run(World world, HostOptions options) => Run(() => world, options, buildInParallel: false);
+
+    /// <summary>
+    /// Like <see cref="Run(World, HostOptions)"/>, but <paramref name="createWorld"/> runs on a worker thread
+    /// while the window opens (which takes a few hundred milliseconds on software GL). From then on the
+    /// world is used only on the main thread, and the host disposes it at the end. Use the other overload
+    /// for worlds that must be built on the main thread.
+    /// </summary>
+    public static int Run(Func<World> createWorld, HostOptions options) => Run(createWorld, options, buildInParallel: true);
+
+    private static int Run(Func<World> createWorld, HostOptions options, bool buildInParallel)
     {
         if (!DisplayPreflight.CanOpenWindow(out string reason))
         {
@@ -19,6 +31,10 @@ public static class DesktopHost
         }
 
         var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
+        var runEntered = DateTime.Now;
+        Preload();
+        var worldTask = buildInParallel ? Task.Run(createWorld) : Task.FromResult(createWorld());
+        var warmup = Task.Run(PrepareFramePath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -26,6 +42,14 @@ public static class DesktopHost
         var initWatch = Stopwatch.StartNew();
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         double initMs = initWatch.Elapsed.TotalMilliseconds;
+        World world;
+        try { world = worldTask.GetAwaiter().GetResult(); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        double worldWaitMs = initWatch.Elapsed.TotalMilliseconds - initMs;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
@@ -42,11 +66,23 @@ public static class DesktopHost
             Raylib.SetTargetFPS(options.BenchWindow ? 0 : options.TargetFps);
             world.Time.TargetFrameRate = options.TargetFps;
 
+            var phase = Stopwatch.StartNew();
             audio = RaylibAudioOutput.TryOpen(world.Log);
             if (audio is not null) world.Audio.Output = audio;
-
+            double audioMs = phase.Elapsed.TotalMilliseconds;
+            phase.Restart();
             fonts = new FontSet(world.Log);
-            scene = new SceneRenderer();
+            double fontMs = phase.Elapsed.TotalMilliseconds;
+            phase.Restart();
+            try { scene = new SceneRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"FourGates cannot draw: {e.Message}. Use --headless to run without a window.");
+                return GraphicsFailedExitCode;
+            }
+            double sceneMs = phase.Elapsed.TotalMilliseconds;
+            warmup.Wait();
+            StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
             var loop = new FrameLoop(world, scene, ui, fonts, audio);
 
@@ -78,8 +114,16 @@ public static class DesktopHost
             scene?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
+            if (buildInParallel) world.Dispose();
         }
     }
+
+    /// <summary>Starts CPU-side loading (font rasterising) on worker threads; call it early to overlap the
+    /// game's own start-up. <see cref="Run"/> calls it too.</summary>
+    public static void Preload() => FontSet.Preload();
+
+    /// <summary>Where the start-up time went in the last run (for the window benchmark).</summary>
+    public static string StartupPhases { get; private set; } = "";
 
     /// <summary>Milliseconds from process start to the first presented frame of the last run.</summary>
     public static double FirstFrameMs { get; private set; }
@@ -103,6 +147,22 @@ public static class DesktopHost
         Raylib.CloseWindow();
         Console.WriteLine($"bare window: first frame {ms:0} ms after process start");
         return 0;
+    }
+
+    /// <summary>Compiles the per-frame drawing code ahead, on a worker thread, while the window opens.</summary>
+    private static void PrepareFramePath()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var type in new[] { typeof(FrameLoop), typeof(SceneRenderer), typeof(UiRenderer), typeof(FontSet), typeof(InputPump) })
+        {
+            foreach (var m in type.GetMethods(all))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException) { }
+            }
+        }
     }
 
     internal static DateTime StartTimeOfThisProcess()

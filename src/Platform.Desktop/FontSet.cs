@@ -12,30 +12,99 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly bool[] _loaded = new bool[4];
     private readonly byte[] _utf8 = new byte[1024];
 
+    private static readonly string[] Files = ["OpenSans-Regular.ttf", "OpenSans-SemiBold.ttf", "OpenSans-Bold.ttf", "OpenSans-ExtraBold.ttf"];
+    private static readonly object Gate = new();
+    private static Task<Raster>[]? s_pending;
+
+    /// <summary>Glyphs rasterised on the CPU, waiting for a GL context to become a texture.</summary>
+    private readonly struct Raster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, string? problem)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+        public readonly int Count = count;
+        public readonly string? Problem = problem;
+    }
+
+    /// <summary>Starts rasterising the fonts on worker threads, so the work overlaps opening the window.</summary>
+    public static void Preload()
+    {
+        lock (Gate)
+        {
+            if (s_pending is not null) return;
+            string dir = Path.Combine(AppContext.BaseDirectory, "fonts");
+            var tasks = new Task<Raster>[Files.Length];
+            for (int i = 0; i < Files.Length; i++)
+            {
+                string path = Path.Combine(dir, Files[i]);
+                tasks[i] = Task.Run(() => Rasterise(path));
+            }
+            s_pending = tasks;
+        }
+    }
+
+    private static Raster Rasterise(string path)
+    {
+        if (!File.Exists(path)) return new Raster(null, null, default, 0, $"{Path.GetFileName(path)} not found in {Path.GetDirectoryName(path)}");
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException e) { return new Raster(null, null, default, 0, $"{Path.GetFileName(path)}: {e.Message}"); }
+        // ASCII and Latin-1, plus the few symbols the screens use.
+        var cps = new List<int>(200);
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192]);
+        var codepoints = cps.ToArray();
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs is null) return new Raster(null, null, default, 0, $"{Path.GetFileName(path)} is not a usable font");
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // Mipmaps keep small text smooth; made here on the CPU, since software GL makes them slowly.
+            Raylib.ImageMipmaps(&atlas);
+            return new Raster(glyphs, recs, atlas, codepoints.Length, null);
+        }
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>Uploads the preloaded fonts (starting the preload if nobody did); needs the window's GL context.</summary>
     public FontSet(Log log)
     {
-        string dir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        string[] files = ["OpenSans-Regular.ttf", "OpenSans-SemiBold.ttf", "OpenSans-Bold.ttf", "OpenSans-ExtraBold.ttf"];
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 160; c < 384; c++) codepoints.Add(c);
-        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x00D7]);
-        var cps = codepoints.ToArray();
-        for (int i = 0; i < files.Length; i++)
+        Preload();
+        Task<Raster>[] pending;
+        lock (Gate)
         {
-            string path = Path.Combine(dir, files[i]);
-            if (!File.Exists(path))
+            pending = s_pending!;
+            s_pending = null;
+        }
+        for (int i = 0; i < pending.Length; i++)
+        {
+            var r = pending[i].Result;
+            if (r.Problem is not null)
             {
-                log.Warning($"Font {files[i]} not found in {dir}; using the default font");
+                log.Warning($"Font {r.Problem}; using the default font");
                 continue;
             }
-            var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            var texture = Raylib.LoadTextureFromImage(r.Atlas);
+            Raylib.UnloadImage(r.Atlas);
+            var font = new Font
             {
-                log.Warning($"Font {files[i]} could not be loaded; using the default font");
+                BaseSize = BaseSize,
+                GlyphCount = r.Count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = r.Recs,
+                Glyphs = r.Glyphs,
+            };
+            if (texture.Id == 0)
+            {
+                log.Warning($"Font {Files[i]} could not be uploaded; using the default font");
+                Raylib.UnloadFont(font);
                 continue;
             }
-            Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _fonts[i] = font;
             _loaded[i] = true;

@@ -19,7 +19,6 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         InputPump.Pump(World.Input, w, h);
         World.Step(dt);
         audio?.Update();
-        World.Input.ScreenSize = new System.Numerics.Vector2(w, h);
 
         Scene.RenderSnapshots(World);
         Raylib.BeginDrawing();

@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame, by <see cref="PrimitiveMesh"/> (for the benchmark's like-for-like loop).</summary>
     public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
     public int ParticlesDrawn { get; private set; }
+    public int ShadowsDrawn { get; private set; }
+    /// <summary>When set, each drawn mesh is appended here (the benchmark replays them with raylib's own calls).</summary>
+    public List<(PrimitiveMesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)>? Recording { get; set; }
 
     public bool TryGetSnapshot(int textureId, out Texture2D texture)
     {
@@ -165,13 +168,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
+        // A snapshot's model is drawn only into its texture.
+        if (!snapshotPass && o.GetComponent<ModelSnapshot>() is { Enabled: true }) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case ModelSnapshot snap when !snapshotPass && snap.Enabled:
-                    return; // drawn only into its texture
                 case MeshRenderer r when r.Enabled:
                     DrawMesh(r, t);
                     break;
@@ -200,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (transparent) Rlgl.DisableDepthMask();
         // raylib matrices are column-vector: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(world));
+        Recording?.Add((r.Mesh, world, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
         if (transparent) Rlgl.EnableDepthMask();
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
@@ -212,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows(Light? light)
     {
+        ShadowsDrawn = _shadows.Count;
         if (_shadows.Count == 0) return;
         float strength = light?.ShadowStrength ?? 0.5f;
         Rlgl.DisableBackfaceCulling();
@@ -362,8 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _snapshotTextures.Clear();
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
-        _material.Shader = default; // the shader is unloaded below, not with the material
-        Raylib.UnloadShader(_lit);
+        Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
         _meshes.Dispose();
     }
 }

@@ -20,6 +20,8 @@ internal sealed class UiRenderer
 
     public int ImagesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
+    /// <summary>When set, each drawn image (text null) and text is appended here, in window pixels.</summary>
+    public List<(Rectangle Rect, string? Text, float Size)>? Recording { get; set; }
 
     public void Draw(World world)
     {
@@ -88,6 +90,7 @@ internal sealed class UiRenderer
         var center = item.WindowCenter;
         var topLeft = item.WindowTopLeft;
         var rect = new Rectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+        Recording?.Add((rect, null, 0));
         var sprite = img.Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rectangle;
         float rotation = item.WindowRotation;
@@ -239,6 +242,7 @@ internal sealed class UiRenderer
         };
         float y = tl.Y + (size.Y - measured.Y) * 0.5f;
         var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        Recording?.Add((new Rectangle(pos.X, pos.Y, measured.X, measured.Y), txt.Text, px));
         if (txt.Shadow)
         {
             float o = MathF.Max(1f, px * 0.05f);

@@ -17,12 +17,22 @@ internal static class WindowBench
     public static int Run(FrameLoop loop, DateTime processStart, double initMs)
     {
         const float dt = 1f / 60f;
+        var first = Stopwatch.StartNew();
         loop.Frame(dt);
         double firstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+        double firstFrameOnly = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
 
         var meshes = (int[])loop.Scene.MeshesDrawn.Clone();
-        int images = loop.Ui.ImagesDrawn, texts = loop.Ui.TextsDrawn, particles = loop.Scene.ParticlesDrawn;
+        int images = loop.Ui.ImagesDrawn, texts = loop.Ui.TextsDrawn, particles = loop.Scene.ParticlesDrawn, shadows = loop.Scene.ShadowsDrawn;
+        // One frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.
+        var draws = new List<(PrimitiveMesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)>();
+        var uiDraws = new List<(Rectangle Rect, string? Text, float Size)>();
+        loop.Scene.Recording = draws;
+        loop.Ui.Recording = uiDraws;
+        loop.Frame(dt);
+        loop.Scene.Recording = null;
+        loop.Ui.Recording = null;
         var cam = loop.World.FindFirst<Camera>();
         var camera = new Camera3D
         {
@@ -33,6 +43,7 @@ internal static class WindowBench
             Projection = CameraProjection.Perspective,
         };
         var font = loop.Fonts.Get(FontWeight.Bold);
+        var bareScene = new BareScene(camera, draws, uiDraws, particles + shadows, font);
 
         var host = new List<double>(Rounds * FramesPerRound);
         var bare = new List<double>(Rounds * FramesPerRound);
@@ -51,7 +62,7 @@ internal static class WindowBench
             for (int i = 0; i < FramesPerRound; i++)
             {
                 sw.Restart();
-                BareFrame(camera, meshes, images, texts, particles, font);
+                bareScene.Frame();
                 bare.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
@@ -59,12 +70,13 @@ internal static class WindowBench
         var (hm, h99) = Stats(host);
         var (bm, b99) = Stats(bare);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Console.WriteLine($"bench-window {w}x{h}: meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, UI images {images}, texts {texts}");
+        Console.WriteLine($"bench-window {w}x{h}: meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, blob shadows {shadows}, UI images {images}, texts {texts}");
         Console.WriteLine($"bench-window host frame: median {hm:0.00} ms, p99 {h99:0.00} ms");
         Console.WriteLine($"bench-window bare raylib loop: median {bm:0.00} ms, p99 {b99:0.00} ms");
         Console.WriteLine($"bench-window ratio host/bare: median {hm / bm:0.00}, p99 {h99 / b99:0.00}");
         Console.WriteLine($"bench-window allocated per host frame: {allocated / (double)Math.Max(1, host.Count):0} B");
         Console.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
+        Console.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
         return 0;
     }
 
@@ -78,32 +90,47 @@ internal static class WindowBench
         return (a[a.Length / 2], a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))]);
     }
 
-    private static void BareFrame(Camera3D camera, int[] meshes, int images, int texts, int particles, Font font)
+}
+
+/// <summary>The floor: one raylib frame of the recorded primitives with raylib's immediate calls and default shader.</summary>
+internal sealed unsafe class BareScene(
+    Camera3D camera,
+    List<(PrimitiveMesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)> draws,
+    List<(Rectangle Rect, string? Text, float Size)> ui,
+    int quads,
+    Font font)
+{
+    public void Frame()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.DrawRectangleGradientV(0, 0, w, h, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.RayWhite);
         Raylib.BeginMode3D(camera);
-        int k = 0;
-        for (int i = 0; i < meshes[(int)PrimitiveMesh.Plane]; i++) Raylib.DrawPlane(Vector3.Zero, new Vector2(10, 10), Raylib_cs.Color.Green);
-        for (int i = 0; i < meshes[(int)PrimitiveMesh.Cube]; i++) Raylib.DrawCube(Spot(k++), 1, 1, 1, Raylib_cs.Color.Orange);
-        for (int i = 0; i < meshes[(int)PrimitiveMesh.Sphere]; i++) Raylib.DrawSphere(Spot(k++), 0.5f, Raylib_cs.Color.Red);
-        for (int i = 0; i < meshes[(int)PrimitiveMesh.Capsule]; i++)
+        foreach (var (mesh, world, color) in draws)
         {
-            var p = Spot(k++);
-            Raylib.DrawCapsule(p - new Vector3(0, 0.5f, 0), p + new Vector3(0, 0.5f, 0), 0.5f, 12, 4, Raylib_cs.Color.Blue);
+            var m = world;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf((float*)&m);
+            switch (mesh)
+            {
+                case PrimitiveMesh.Cube: Raylib.DrawCube(Vector3.Zero, 1, 1, 1, color); break;
+                case PrimitiveMesh.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 16, 28, color); break;
+                case PrimitiveMesh.Capsule: Raylib.DrawCapsule(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, 24, 8, color); break;
+                case PrimitiveMesh.Cylinder: Raylib.DrawCylinder(new Vector3(0, -1, 0), 0.5f, 0.5f, 2, 24, color); break;
+                case PrimitiveMesh.Cone: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0f, 0.5f, 1, 24, color); break;
+                default: Raylib.DrawPlane(Vector3.Zero, new Vector2(10, 10), color); break;
+            }
+            Rlgl.PopMatrix();
         }
-        for (int i = 0; i < meshes[(int)PrimitiveMesh.Cylinder] + meshes[(int)PrimitiveMesh.Cone]; i++)
-            Raylib.DrawCylinder(Spot(k++), 0.5f, 0.5f, 2, 24, Raylib_cs.Color.Purple);
-        for (int i = 0; i < particles; i++) Raylib.DrawCube(Spot(k++) + new Vector3(0, 2, 0), 0.1f, 0.1f, 0.1f, Raylib_cs.Color.Yellow);
+        for (int i = 0; i < quads; i++)
+            Raylib.DrawPlane(new Vector3((i % 9) - 4f, 0.02f, (i / 9 % 9) - 4f), new Vector2(0.4f, 0.4f), new Raylib_cs.Color(0, 0, 0, 90));
         Raylib.EndMode3D();
-        for (int i = 0; i < images; i++)
-            Raylib.DrawRectangleRounded(new Rectangle(20 + (i % 5) * 100, 20 + (i / 5) * 60, 90, 50), 0.3f, 10, Raylib_cs.Color.White);
-        for (int i = 0; i < texts; i++)
-            Raylib.DrawTextEx(font, "Sample text", new Vector2(30, 40 + i * 40), 28, 0, Raylib_cs.Color.DarkGray);
+        foreach (var (rect, text, size) in ui)
+        {
+            if (text is null) Raylib.DrawRectangleRounded(rect, 0.3f, 10, Raylib_cs.Color.White);
+            else Raylib.DrawTextEx(font, text, new Vector2(rect.X, rect.Y), size, 0, Raylib_cs.Color.DarkGray);
+        }
         Raylib.EndDrawing();
     }
-
-    private static Vector3 Spot(int i) => new((i % 7) - 3f, 0.5f + (i / 49), ((i / 7) % 7) - 3f);
 }

@@ -162,12 +162,13 @@ public sealed class FigureRig : Component
                 headNod = 8f * c;
                 break;
             }
-            case 5: // kicking: a fast forward swing of the right leg
+            case 5: // kicking: a fast forward swing of the right leg (the left one when mirrored)
             {
                 float t = (_stateTime % 0.5f) / 0.5f;
                 float k = MathF.Sin(t * MathF.PI);
-                legR = -80f * k * side; legL = 10f * k;
-                armL = 40f * k; armR = -30f * k;
+                float kick = -80f * k, stance = 10f * k;
+                if (mirror) { legL = kick; legR = stance; armL = -30f * k; armR = 40f * k; }
+                else { legR = kick; legL = stance; armL = 40f * k; armR = -30f * k; }
                 bodyPitch = -10f * k;
                 break;
             }

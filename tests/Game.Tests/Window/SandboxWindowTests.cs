@@ -127,8 +127,14 @@ public sealed class SandboxWindowTests
         Assert.True(game.WaitForLine("sandbox: button clicked 1", TimeSpan.FromSeconds(15)),
             $"no click reported; stdout: {game.StandardOutput}; stderr: {game.StandardError}");
 
+        // Escape does not close the window (the game decides what it means).
+        Xdotool($"windowfocus --sync {window} keydown Escape sleep 0.15 keyup Escape");
+        Assert.True(game.WaitForLine("sandbox: escape pressed", TimeSpan.FromSeconds(15)), "the Escape key did not arrive");
+        Thread.Sleep(300);
+        Assert.False(game.WaitForExit(TimeSpan.Zero), "Escape closed the window");
+
         // A press outside the button, released on it, is not a click.
-        Xdotool($"mousemove --window {window} {x} 500 mousedown 1 sleep 0.1 mousemove --window {window} {x} {y} sleep 0.1 mouseup 1");
+        Xdotool($"mousemove --window {window} {x} 500 mousedown 1 sleep 0.1 mousemove --window {window} {x} {y} sleep 0.1 mouseup 1 sleep 0.2");
         Xdotool($"mousemove --window {window} {x} {y} mousedown 1 sleep 0.25 mouseup 1");
         Assert.True(game.WaitForLine("sandbox: button clicked 2", TimeSpan.FromSeconds(15)),
             $"second click not reported; stdout: {game.StandardOutput}");

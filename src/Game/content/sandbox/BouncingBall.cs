@@ -19,6 +19,8 @@ public sealed class BouncingBall : Component
     public float HalfExtent { get; set; } = 4.7f;
     public ParticleEffect? HitEffect { get; set; }
     public int Bounces { get; private set; }
+    /// <summary>The ball's velocity of the last step (always <see cref="Speed"/> long, in the ground plane).</summary>
+    public Vector3 Velocity => _velocity * Speed;
 
     public void AddObstacle(Vector3 center, Vector3 size) => _obstacles.Add((center, size * 0.5f));
 

@@ -180,7 +180,8 @@ public static class SandboxScene
         snapRig.CastBlobShadow = false;
         portraitModel.GetComponent<Animator>()!.SetInteger(FigureRig.MoveStateParameter, 3);
         var snap = portraitModel.AddComponent<ModelSnapshot>();
-        snap.Live = true;
+        // Rendered once (and again on each click), like a store picture: a live one costs a pass per frame.
+        snap.Live = false;
         var portrait = Element(world, "Portrait", header.SceneObject, new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(220, 220));
         Image(portrait, Sprites.Circle, new Color(1f, 1f, 1f, 0.12f));
         var portraitPic = Element(world, "PortraitPicture", portrait.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
@@ -268,6 +269,7 @@ public static class SandboxScene
             speaker.PlayOneShot(beep);
             confetti.Burst(40);
             figureAnimator.SetTrigger(FigureRig.PurchaseTrigger);
+            snap.Refresh();
             report?.Invoke($"sandbox: button clicked {count}");
         };
     }

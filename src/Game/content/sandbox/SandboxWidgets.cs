@@ -61,7 +61,7 @@ public sealed class PeriodicBurst : Component
     }
 }
 
-/// <summary>Reports once that the scene has run a few frames (scripts wait for it before sending input).</summary>
+/// <summary>Reports once that the scene has run a few frames (scripts wait for it before sending input), and each Escape press.</summary>
 public sealed class ReadyReporter : Component
 {
     private int _frames;
@@ -71,8 +71,8 @@ public sealed class ReadyReporter : Component
 
     protected internal override void Update()
     {
-        if (++_frames != Frames) return;
-        Report?.Invoke("sandbox: running");
-        Enabled = false;
+        // Escape is reported, not obeyed: the window stays open.
+        if (World.Input.KeyWentDown(Key.Escape)) Report?.Invoke("sandbox: escape pressed");
+        if (++_frames == Frames) Report?.Invoke("sandbox: running");
     }
 }
