@@ -22,6 +22,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             BenchWindow = options.BenchWindow,
             ProcessStart = processStart,
+            ScriptedPointer = options.Autoplay,
         };
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
         return GameLauncher.Run(options, hostOptions, Console.Out);

@@ -84,7 +84,7 @@ public static class DesktopHost
             warmup.Wait();
             StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
-            var loop = new FrameLoop(world, scene, ui, fonts, audio);
+            var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer);
 
             if (options.BenchWindow)
                 return WindowBench.Run(loop, processStart, initMs);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace FourGates.Platform.Desktop;
 
 /// <summary>One window frame: input, world step, snapshots, scene, UI, optional screenshot, present.</summary>
-internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRenderer ui, FontSet fonts, RaylibAudioOutput? audio)
+internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRenderer ui, FontSet fonts, RaylibAudioOutput? audio, bool scriptedPointer = false)
 {
     public World World { get; } = world;
     public SceneRenderer Scene { get; } = scene;
@@ -16,7 +16,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        InputPump.Pump(World.Input, w, h);
+        InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer);
         World.Step(dt);
         audio?.Update();
 

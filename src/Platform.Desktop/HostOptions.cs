@@ -17,4 +17,6 @@ public sealed record HostOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Process start time for the first-frame figure (defaults to the current process's).</summary>
     public DateTime? ProcessStart { get; init; }
+    /// <summary>The pointer is driven by the game itself (the autopilot): the mouse moves nothing, keys still count.</summary>
+    public bool ScriptedPointer { get; init; }
 }

@@ -27,9 +27,15 @@ internal static class InputPump
         return map.ToArray();
     }
 
-    public static void Pump(InputState input, int renderWidth, int renderHeight)
+    public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true)
     {
         input.ScreenSize = new Vector2(renderWidth, renderHeight);
+        if (pointerFromMouse) PumpPointer(input, renderWidth, renderHeight);
+        PumpKeys(input);
+    }
+
+    private static void PumpPointer(InputState input, int renderWidth, int renderHeight)
+    {
         var pos = Raylib.GetMousePosition();
         // With a high-DPI window the mouse is in logical units and the render size is scaled.
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
@@ -44,7 +50,10 @@ internal static class InputPump
             if (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerUp(pos);
             else input.SetPointerPosition(pos);
         }
+    }
 
+    private static void PumpKeys(InputState input)
+    {
         var keys = Keys;
         for (int i = 0; i < keys.Length; i++)
         {
