@@ -57,7 +57,7 @@ public class FrameBench
     private sealed class Spinner : Component
     {
         private float _angle;
-        protected internal override void Update() => _angle += Time.DeltaTime * 90f;
+        protected override void Update() => _angle += Time.DeltaTime * 90f;
     }
 
     private sealed class RoutineOwner : Component

@@ -137,9 +137,9 @@ public class PhysicsStepBench
     {
         private Rigidbody? _rb;
 
-        protected internal override void Start() => _rb = GetComponent<Rigidbody>();
+        protected override void Start() => _rb = GetComponent<Rigidbody>();
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             if (_rb is null) return;
             var v = _rb.Velocity;

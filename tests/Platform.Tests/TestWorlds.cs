@@ -12,14 +12,14 @@ internal class Probe(string name, List<string> journal) : Component
 {
     public string Label { get; } = name;
     protected void Note(string hook) => journal.Add($"{Label}.{hook}");
-    protected internal override void OnCreate() => Note("Create");
-    protected internal override void OnEnable() => Note("Enable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void FixedUpdate() => Note("Fixed");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("Late");
-    protected internal override void OnDisable() => Note("Disable");
-    protected internal override void OnDestroyed() => Note("Destroyed");
+    protected override void OnCreate() => Note("Create");
+    protected override void OnEnable() => Note("Enable");
+    protected override void Start() => Note("Start");
+    protected override void FixedUpdate() => Note("Fixed");
+    protected override void Update() => Note("Update");
+    protected override void LateUpdate() => Note("Late");
+    protected override void OnDisable() => Note("Disable");
+    protected override void OnDestroyed() => Note("Destroyed");
 }
 
 /// <summary>A folder under the system temp folder, removed afterwards.</summary>

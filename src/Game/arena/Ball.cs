@@ -30,7 +30,7 @@ public sealed class Ball : Component
     public PlayerController? LastPlayerHit => _lastPlayerHit;
 
     // A template that leaves the body unset gets the one on the ball's own object.
-    protected internal override void OnCreate() => _rb ??= GetComponent<Rigidbody>()!;
+    protected override void OnCreate() => _rb ??= GetComponent<Rigidbody>()!;
 
     /// <summary>Aims the ball at a random point within <paramref name="rangeCannon"/> of the field's centre.</summary>
     public void AddStartForce(float rangeCannon)
@@ -67,9 +67,9 @@ public sealed class Ball : Component
         if (mr is not null) mr.Enabled = false;
     }
 
-    protected internal override void FixedUpdate() => SpeedEqualization();
+    protected override void FixedUpdate() => SpeedEqualization();
 
-    private void SpeedEqualization()
+    internal void SpeedEqualization()
     {
         if (_rb is null) return;
         var v = Normalised(_rb.Velocity) * (_velocity * slowdownCoef);
@@ -77,7 +77,7 @@ public sealed class Ball : Component
         _rb.AngularVelocity = v;
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         var other = contact.Other.AttachedRigidbody?.SceneObject ?? contact.OtherObject;
         var sounds = SoundsManager.instance;

@@ -50,5 +50,5 @@ public sealed class DynamicPlayingField : Component
         target.Rotation = System.Numerics.Quaternion.Identity;
     }
 
-    protected internal override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed() => Unsubscribe();
 }

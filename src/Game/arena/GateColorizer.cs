@@ -43,5 +43,5 @@ public sealed class GateColorizer : Component
         StartRoutine(ChangeGateColors());
     }
 
-    protected internal override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed() => Unsubscribe();
 }

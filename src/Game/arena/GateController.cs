@@ -19,7 +19,7 @@ public sealed class GateController : Component
 
     public PlayerController? GetPlayer() => player;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (player is not null)
         {
@@ -36,7 +36,7 @@ public sealed class GateController : Component
     }
 
     // The rotators' events skip handlers of destroyed gates by themselves.
-    protected internal override void OnDestroyed() => GamesController.Instance?.OnStartGameAction.UnsubscribeAll(this);
+    protected override void OnDestroyed() => GamesController.Instance?.OnStartGameAction.UnsubscribeAll(this);
 
     public void SetGateColor()
     {
@@ -93,7 +93,7 @@ public sealed class GateController : Component
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var ball = other.SceneObject.GetComponent<Ball>();
         if (ball is null || ball.scored) return;

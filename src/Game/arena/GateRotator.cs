@@ -55,5 +55,5 @@ public sealed class GateRotator : Component
 
     public void ResetRotation() => GateRing.Reset(World, target);
 
-    protected internal override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed() => Unsubscribe();
 }

@@ -72,5 +72,5 @@ public sealed class GateRotatorByGoals : Component
 
     public void ResetRotation() => GateRing.Reset(World, target);
 
-    protected internal override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed() => Unsubscribe();
 }

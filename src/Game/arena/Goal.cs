@@ -8,7 +8,7 @@ public sealed class Goal : Component
 {
     public float _lifeTime = 2f;
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         var obj = contact.Other.AttachedRigidbody?.SceneObject ?? contact.OtherObject;
         if (obj.GetComponent<Ball>() is null) return;

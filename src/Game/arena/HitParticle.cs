@@ -37,9 +37,9 @@ public sealed class HitParticle : Component
         if (hit is not null) hit._template = template;
     }
 
-    protected internal override void OnEnable() => _remaining = LifeSeconds;
+    protected override void OnEnable() => _remaining = LifeSeconds;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _remaining -= Time.DeltaTime;
         if (_remaining > 0f) return;

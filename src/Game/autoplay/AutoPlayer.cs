@@ -35,7 +35,7 @@ public sealed class AutoPlayer : Component
 
     private enum Phase { None, Start, Collect, Restart, TwoLives }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Its own source: the autoplayer's choices never shift the game's own random draws.
         _random = new GameRandom(unchecked(World.Options.Seed * 7919 + 3));
@@ -43,7 +43,7 @@ public sealed class AutoPlayer : Component
     }
 
     // Created before the scene, so this runs before the screens and the steering read the pointer.
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_tapper is null || _tapper.FinishTap()) return;
         var session = GamesController.Instance;

@@ -29,7 +29,7 @@ public sealed class AssistantCopy : Component
         body.AddComponent<AssistantCopy>().copy = player;
     });
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var session = GamesController.Instance;
         if (session is null) return;

@@ -12,7 +12,7 @@ public sealed class FlagStripes : Component
 
     public PVPController panel = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (panel.CurrentFlag is not { } sprite || OpponentData.ParseFlag(sprite) is not { } flag) return;
         var cam = Camera.Main(World);

@@ -27,7 +27,7 @@ public sealed class AI : Component
 
     public void SetSpeed(float speed) => _maxSpeed = speed;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var session = GamesController.Instance;
         var player = _playerController;

@@ -79,7 +79,7 @@ public sealed partial class GamesController : Component
 
     internal static void ResetStatics() => Instance = null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var social = World.Services.Social;
         if (social.IsInitialized) social.ActivateApp();
@@ -99,14 +99,14 @@ public sealed partial class GamesController : Component
         skinManager.Initialize();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _numberLevel = ReadStoredLevel();
         resourceManager.UploadResources();
         LoadStartScene();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
     }

@@ -30,9 +30,9 @@ public sealed class InputController : Component
 
     public Vector3 GetWorldDelta() => _worldDelta;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _camera ??= Camera.Main(World);
         var session = GamesController.Instance;
@@ -43,7 +43,7 @@ public sealed class InputController : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         GamesController.Instance?.OnStartGameAction.UnsubscribeAll(this);
         if (instance == this) instance = null;
@@ -55,7 +55,7 @@ public sealed class InputController : Component
         isAllowed = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = World.Input;
         var player = _playerController;
@@ -105,7 +105,7 @@ public sealed class InputController : Component
         return true;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_playerController is null || !isAllowed || !_playerController.IsAlive) return;
         _playerController.Move(_moveDistForPlayer);

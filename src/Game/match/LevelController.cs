@@ -35,7 +35,7 @@ public class LevelController : Component
 
     public void GameStarted() => gameIsOn = true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!gameIsOn) return;
         var session = GamesController.Instance;

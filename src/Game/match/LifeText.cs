@@ -8,7 +8,7 @@ public sealed class LifeText : Component
 {
     public TextLabel3D textMesh = null!;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var cam = Camera.Main(World);
         if (cam is null) return;

@@ -12,9 +12,9 @@ public sealed class PVPData : Component
 
     internal static void ResetStatics() => instance = null;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }

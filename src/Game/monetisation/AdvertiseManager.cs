@@ -99,7 +99,7 @@ public sealed class AdvertiseManager : Component
 
     public void ResetRewardShowed() => rewardShowed = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!reward) return;
         World.Log.Info("Reward");

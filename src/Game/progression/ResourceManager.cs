@@ -39,7 +39,7 @@ public sealed class ResourceManager : Component
 
     public void ChangeKeysCount(int count) => SetKeysCount(_keys + count);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Every desktop player has a keyboard: the key grant is a debug shortcut only.
         if (GameSettings.Dev && World.Input.KeyWentDown(Key.W)) SetKeysCount(_keys + 1);

@@ -64,16 +64,16 @@ public sealed class AudioSource : Component
     /// <summary>Fire-and-forget overlapping play of a clip.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => World.Audio.PlayOneShot(this, clip, volumeScale);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Started && PlayOnStart && Clip is not null) Play();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnStart && Clip is not null && !_everPlayed) Play();
     }
 
-    protected internal override void OnDisable() => World.Audio.Stop(this);
-    protected internal override void OnDestroyed() => World.Audio.Stop(this);
+    protected override void OnDisable() => World.Audio.Stop(this);
+    protected override void OnDestroyed() => World.Audio.Stop(this);
 }

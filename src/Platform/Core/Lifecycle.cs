@@ -33,7 +33,7 @@ internal sealed class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            Invoke(c, static x => x.OnCreate());
+            Invoke(c, static x => x.RunOnCreate());
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) Enable(c);
@@ -46,7 +46,7 @@ internal sealed class Lifecycle
         if ((c.Hooks & HookMask.FixedUpdate) != 0) Fixed.Add(c);
         if ((c.Hooks & HookMask.Update) != 0) Frame.Add(c);
         if ((c.Hooks & HookMask.LateUpdate) != 0) Late.Add(c);
-        Invoke(c, static x => x.OnEnable());
+        Invoke(c, static x => x.RunOnEnable());
         if (!c.Started && c.IsEnabledState) _pendingStart.Add(c);
     }
 
@@ -58,7 +58,7 @@ internal sealed class Lifecycle
         Frame.MarkRemoval();
         Late.MarkRemoval();
         _world.Routines.StopAll(c);
-        Invoke(c, static x => x.OnDisable());
+        Invoke(c, static x => x.RunOnDisable());
     }
 
     public void EnabledChanged(Component c)
@@ -83,7 +83,7 @@ internal sealed class Lifecycle
             {
                 if (c.Created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
                 c.Created = true;
-                Invoke(c, static x => x.OnCreate());
+                Invoke(c, static x => x.RunOnCreate());
             }
             foreach (var c in batch)
                 if (c.Enabled && c.Created && c.SceneObject.ActiveInHierarchy) Enable(c);
@@ -126,7 +126,7 @@ internal sealed class Lifecycle
             {
                 if (c.Started || !c.IsEnabledState || c.IsDestroyed) continue;
                 c.Started = true;
-                Invoke(c, static x => x.Start());
+                Invoke(c, static x => x.RunStart());
             }
         }
         _startBatch.Clear();
@@ -177,7 +177,7 @@ internal sealed class Lifecycle
         Frame.MarkRemoval();
         Late.MarkRemoval();
         _world.Routines.StopAll(c);
-        if (c.Created) Invoke(c, static x => x.OnDestroyed());
+        if (c.Created) Invoke(c, static x => x.RunOnDestroyed());
         c.SceneObjectOrNull?.ComponentList.Remove(c);
     }
 
@@ -195,7 +195,7 @@ internal sealed class Lifecycle
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             _world.Routines.StopAll(c);
-            if (c.Created) Invoke(c, static x => x.OnDestroyed());
+            if (c.Created) Invoke(c, static x => x.RunOnDestroyed());
         }
         Return(batch);
         MarkDestroyed(o);

@@ -6,9 +6,9 @@ namespace FourGates.Platform;
 /// <remarks>Components reach it through their scene object; several worlds can live side by side in tests.</remarks>
 public sealed partial class World : IDisposable
 {
-    private static readonly Action<Component> CallFixed = static c => c.FixedUpdate();
-    private static readonly Action<Component> CallUpdate = static c => c.Update();
-    private static readonly Action<Component> CallLate = static c => c.LateUpdate();
+    private static readonly Action<Component> CallFixed = static c => c.RunFixedUpdate();
+    private static readonly Action<Component> CallUpdate = static c => c.RunUpdate();
+    private static readonly Action<Component> CallLate = static c => c.RunLateUpdate();
 
     private readonly List<SceneObject> _roots = new();
     private float _accumulator;

@@ -57,8 +57,8 @@ public abstract class Collider : Component
 
     private protected void MarkShapeDirty() => ShapeDirty = true;
 
-    protected internal override void OnEnable() => World.Physics.AddCollider(this);
-    protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
+    protected override void OnEnable() => World.Physics.AddCollider(this);
+    protected override void OnDisable() => World.Physics.RemoveCollider(this);
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

@@ -623,7 +623,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var comp = list[i];
             if (!comp.IsAlive || !comp.IsActiveAndEnabled) continue;
-            try { comp.OnContactBegin(contact); }
+            try { comp.RunContactBegin(contact); }
             catch (Exception ex) when (_world.CatchComponentExceptions) { _world.ReportException(ex, comp); }
         }
     }
@@ -637,7 +637,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var comp = list[i];
             if (!comp.IsAlive || !comp.IsActiveAndEnabled) continue;
-            try { comp.OnTriggerEnter(other); }
+            try { comp.RunTriggerEnter(other); }
             catch (Exception ex) when (_world.CatchComponentExceptions) { _world.ReportException(ex, comp); }
         }
     }

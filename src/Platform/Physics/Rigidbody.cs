@@ -133,6 +133,6 @@ public sealed class Rigidbody : Component
         else Transform.Rotation = rotation;
     }
 
-    protected internal override void OnEnable() => World.Physics.AddRigidbody(this);
-    protected internal override void OnDisable() => World.Physics.RemoveRigidbody(this);
+    protected override void OnEnable() => World.Physics.AddRigidbody(this);
+    protected override void OnDisable() => World.Physics.RemoveRigidbody(this);
 }

@@ -95,12 +95,12 @@ public sealed class FigureRig : Component
         return joint.Transform;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _animator ??= GetComponentInParent<Animator>();
     }
 
-    protected internal override void LateUpdate() => Pose(Time.DeltaTime);
+    protected override void LateUpdate() => Pose(Time.DeltaTime);
 
     /// <summary>Advances the pose by <paramref name="dt"/> seconds from the animator's parameters.</summary>
     public void Pose(float dt)

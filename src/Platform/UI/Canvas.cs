@@ -35,7 +35,7 @@ public sealed class Canvas : Component
 
     internal int RegistrationOrder;
 
-    protected internal override void OnEnable() => UiEventSystem.Of(World).Register(this);
-    protected internal override void OnDisable() => UiEventSystem.Of(World).Unregister(this);
-    protected internal override void Update() => UiEventSystem.Of(World).ProcessOncePerFrame();
+    protected override void OnEnable() => UiEventSystem.Of(World).Register(this);
+    protected override void OnDisable() => UiEventSystem.Of(World).Unregister(this);
+    protected override void Update() => UiEventSystem.Of(World).ProcessOncePerFrame();
 }

@@ -36,7 +36,7 @@ public sealed class BallTests
         ball.slowdownCoef = slowdown;
         ball._rb.Velocity = velocity;
 
-        ball.FixedUpdate();
+        ball.SpeedEqualization();
 
         Assert.True(Vector3.Distance(expected, ball._rb.Velocity) < 1e-4f, $"velocity {ball._rb.Velocity}");
         // It spins about its direction of travel, as fast as it moves.
@@ -83,7 +83,7 @@ public sealed class BallTests
         ball.SetVelocity(8f);
         ball._rb.Velocity = new Vector3(1f, 0f, 0f);
         ball.slowdownCoef = 0.1f;
-        ball.FixedUpdate();
+        ball.SpeedEqualization();
         Assert.Equal(0.8f, ball._rb.Velocity.Length(), 5);
     }
 
@@ -108,7 +108,7 @@ public sealed class BallTests
         var wallCollider = wall.AddComponent<BoxCollider>();
         f.Runner.StepFrame();
 
-        ball.OnContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
+        ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
         Assert.Single(f.World.FindAll<HitParticle>());
         f.StepSeconds(2.3);
         Assert.Single(f.World.FindAll<HitParticle>());
@@ -118,7 +118,7 @@ public sealed class BallTests
 
         // The next hit shows the finished effect again instead of building another.
         ball.Transform.Position = new Vector3(2f, 2.3f, 1f);
-        ball.OnContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
+        ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
         var again = Assert.Single(f.World.FindAll<HitParticle>());
         Assert.Equal(new Vector3(2f, 2.3f, 1f), again.Transform.Position);
         Assert.Single(f.World.FindAll<HitParticle>(includeInactive: true));
@@ -139,7 +139,7 @@ public sealed class BallTests
         var bot = f.Bots[0].Player;
         var botCollider = bot.GetComponent<Collider>()!;
 
-        ball.OnContactBegin(new Contact(botCollider, Vector3.Zero, Vector3.UnitZ));
+        ball.RunContactBegin(new Contact(botCollider, Vector3.Zero, Vector3.UnitZ));
 
         Assert.Same(bot, ball.LastPlayerHit);
         Assert.Equal(PlayerController.MoveStateKick, bot.PlayerAnimator!.GetInteger(PlayerController.MoveStateParameter));

@@ -36,7 +36,7 @@ public sealed class GoalPayerTests
         {
             var ballObject = F.World.Instantiate(F.BallTemplate, new Vector3(0f, 2.3f, 0f), Quaternion.Identity);
             F.Session.activeBalls.Add(ballObject);
-            Gate.OnTriggerEnter(ballObject.GetComponent<Collider>()!);
+            Gate.RunTriggerEnter(ballObject.GetComponent<Collider>()!);
             return ballObject.GetComponent<Ball>()!;
         }
 
@@ -118,7 +118,7 @@ public sealed class GoalPayerTests
         using var s = new Scene();
         var ball = s.Goal();
         Assert.Equal(4, s.Owner.Health);
-        s.Gate.OnTriggerEnter(ball.GetComponent<Collider>()!);
+        s.Gate.RunTriggerEnter(ball.GetComponent<Collider>()!);
         Assert.Equal(4, s.Owner.Health);
 
         s.F.Session.EndGame = true;
@@ -163,8 +163,8 @@ public sealed class GoalPayerTests
         s.F.Runner.StepFrame();
         var ballCollider = ballObject.GetComponent<Collider>()!;
 
-        goal.OnContactBegin(new Contact(ballCollider, Vector3.Zero, Vector3.UnitZ));
-        goal.OnContactBegin(new Contact(ballCollider, Vector3.Zero, Vector3.UnitZ));
+        goal.RunContactBegin(new Contact(ballCollider, Vector3.Zero, Vector3.UnitZ));
+        goal.RunContactBegin(new Contact(ballCollider, Vector3.Zero, Vector3.UnitZ));
         s.F.World.Time.TimeScale = 0f;
         s.F.StepSeconds(1.9);
         Assert.True(ballObject.IsAlive);

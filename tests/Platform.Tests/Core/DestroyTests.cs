@@ -87,7 +87,7 @@ public class DestroyTests
     {
         public bool Armed;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (!Armed) return;
             Armed = false;
@@ -98,6 +98,6 @@ public class DestroyTests
 
     private sealed class DestroyOtherOnDestroyed(SceneObject other) : Component
     {
-        protected internal override void OnDestroyed() => World.Destroy(other);
+        protected override void OnDestroyed() => World.Destroy(other);
     }
 }

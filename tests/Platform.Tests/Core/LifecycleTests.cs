@@ -139,7 +139,7 @@ public class LifecycleTests
     {
         public Probe? Spawned;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Spawned is not null) return;
             Spawned = World.CreateObject("spawned").AddComponent(new Probe("s", journal));

@@ -101,6 +101,6 @@ public class TimeTests
     private sealed class FixedCounter : Component
     {
         public int Steps;
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
     }
 }

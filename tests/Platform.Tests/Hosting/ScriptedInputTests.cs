@@ -8,7 +8,7 @@ public class ScriptedInputTests
     {
         public readonly List<string> Events = new();
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var input = World.Input;
             if (input.PointerWentDown) Events.Add($"down {input.PointerPosition}");

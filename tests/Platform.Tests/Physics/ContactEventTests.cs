@@ -119,7 +119,7 @@ public class ContactEventTests
     {
         public bool Fired;
 
-        protected internal override void OnContactBegin(Contact contact)
+        protected override void OnContactBegin(Contact contact)
         {
             if (contact.OtherObject.Name != "East") return;
             Fired = true;

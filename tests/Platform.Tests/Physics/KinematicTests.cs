@@ -14,13 +14,13 @@ public class KinematicTests
         public Vector3 Target;
         private Rigidbody? _rb;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             _rb = GetComponent<Rigidbody>();
             Target = Transform.Position;
         }
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Target += new Vector3(Speed * Time.FixedDeltaTime, 0f, 0f);
             if (Mode == Drive.MovePosition) _rb!.MovePosition(Target);
@@ -104,7 +104,7 @@ public class KinematicTests
         public float Degrees = 20f;
         public float Hertz = 1f;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             float phase = (float)Time.Time * Hertz * 2f * MathF.PI;
             Transform.LocalRotation = MathEx.FromEuler(Degrees * MathF.Sin(phase), 0f, Degrees * MathF.Sin(phase * 0.7f));

@@ -66,9 +66,9 @@ internal sealed class ConstantSpeed : Component
     public float Speed = 8f;
     private Rigidbody? _rb;
 
-    protected internal override void Start() => _rb = GetComponent<Rigidbody>();
+    protected override void Start() => _rb = GetComponent<Rigidbody>();
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_rb is null) return;
         var v = _rb.Velocity;
@@ -85,6 +85,6 @@ internal sealed class EventLog : Component
     public readonly List<Contact> Contacts = new();
     public readonly List<Collider> Triggers = new();
 
-    protected internal override void OnContactBegin(Contact contact) => Contacts.Add(contact);
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    protected override void OnContactBegin(Contact contact) => Contacts.Add(contact);
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
 }

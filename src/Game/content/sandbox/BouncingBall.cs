@@ -24,7 +24,7 @@ public sealed class BouncingBall : Component
 
     public void AddObstacle(Vector3 center, Vector3 size) => _obstacles.Add((center, size * 0.5f));
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
         var v = _velocity;

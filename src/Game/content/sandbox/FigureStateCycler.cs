@@ -15,9 +15,9 @@ public sealed class FigureStateCycler : Component
     public TextLabel3D? Label { get; set; }
     public float SecondsPerState { get; set; } = 2f;
 
-    protected internal override void Start() => Next();
+    protected override void Start() => Next();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _time += Time.DeltaTime;
         if (_time >= SecondsPerState)

@@ -13,9 +13,9 @@ public sealed class CountdownRing : Component
     public UiText? Label { get; set; }
     public float Seconds { get; set; } = 5f;
 
-    protected internal override void Start() => _left = Seconds;
+    protected override void Start() => _left = Seconds;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _left -= Time.DeltaTime;
         if (_left <= 0) _left += Seconds;
@@ -34,7 +34,7 @@ public sealed class StripScroller : Component
     public float Travel { get; set; } = 600f;
     public float Period { get; set; } = 6f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _t += Time.DeltaTime;
         if (Content is null) return;
@@ -52,7 +52,7 @@ public sealed class PeriodicBurst : Component
     public float Interval { get; set; } = 1.5f;
     public int Count { get; set; } = 40;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _t += Time.DeltaTime;
         if (_t < Interval) return;
@@ -69,7 +69,7 @@ public sealed class ReadyReporter : Component
     public Action<string>? Report { get; set; }
     public int Frames { get; set; } = 10;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Escape is reported, not obeyed: the window stays open.
         if (World.Input.KeyWentDown(Key.Escape)) Report?.Invoke("sandbox: escape pressed");

@@ -33,7 +33,7 @@ public sealed class ScreenShowcase : Component
     /// <summary>The screen asked for, or null.</summary>
     public static string? Requested() => _requested;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Array.IndexOf(Names, screen) < 0)
         {
@@ -45,7 +45,7 @@ public sealed class ScreenShowcase : Component
         if (screen == "start-later") World.Prefs.SetInt(PrefsKeys.Level, LaterLevelIndex);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_done || ui is null) return;
         var session = GamesController.Instance;

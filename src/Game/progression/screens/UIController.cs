@@ -53,7 +53,7 @@ public sealed class UIController : Component
 
     private static readonly string[] SecondsTexts = MakeSecondsTexts(100);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _showGetButton = () => Show(_getButton, true);
         _showRestartButton = () => Show(_restartButton, true);
@@ -62,7 +62,7 @@ public sealed class UIController : Component
     }
 
     // The sound player reads its stored mute when it starts, which may be after Initialize.
-    protected internal override void Start() => RefreshSoundsButtonLook();
+    protected override void Start() => RefreshSoundsButtonLook();
 
     // ---- screens and panels ----
 

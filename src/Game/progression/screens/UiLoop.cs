@@ -18,15 +18,15 @@ public sealed class UiLoop : Component
     private Vector2 _home;
     private float _t;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _rect = GetComponent<UiRect>();
         if (_rect is not null) _home = _rect.AnchoredPosition;
     }
 
-    protected internal override void OnEnable() => _t = 0f;
+    protected override void OnEnable() => _t = 0f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_rect is null || period <= 0f) return;
         _t += Time.UnscaledDeltaTime;

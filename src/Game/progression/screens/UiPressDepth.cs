@@ -14,15 +14,15 @@ public sealed class UiPressDepth : Component
     private Vector2 _rest;
     private bool _pressed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _button = GetComponent<UiButton>();
         if (face is not null) _rest = face.AnchoredPosition;
     }
 
-    protected internal override void OnDisable() => Sink(false);
+    protected override void OnDisable() => Sink(false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_button is null || face is null) return;
         bool pressed = _button.IsPressed && _button.Interactable;

@@ -30,9 +30,9 @@ public sealed class UiTransition : Component
     /// <summary>True while the element is shrinking away (it is already hidden as far as play is concerned).</summary>
     public bool IsHiding => _phase == Phase.Hiding;
 
-    protected internal override void OnCreate() => _rect = GetComponent<UiRect>();
+    protected override void OnCreate() => _rect = GetComponent<UiRect>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _rect ??= GetComponent<UiRect>();
         SetButtonsInteractable(true);
@@ -55,7 +55,7 @@ public sealed class UiTransition : Component
         SetScale(FromScale);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _phase = Phase.Idle;
         SetScale(1f);
@@ -94,7 +94,7 @@ public sealed class UiTransition : Component
         _t = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_phase == Phase.Idle) return;
         _t += Time.UnscaledDeltaTime;

@@ -45,14 +45,14 @@ public sealed class SoundsManager : Component
 
     internal static void ResetStatics() => instance = null;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         mute = settings.mute;
         for (int i = 0; i < sounds.Length; i++)
