@@ -40,10 +40,10 @@ internal static class Shaders
             vec3 amb = ambient * (0.75 + 0.25 * n.y);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diffuse);
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diffuse);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
             vec3 base = colDiffuse.rgb;
-            vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * spec + rim;
+            vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * specular + rim;
             finalColor = vec4(mix(lit, base, unlit), colDiffuse.a);
         }
         """;
