@@ -30,7 +30,7 @@ public static class GameLauncher
         var world = new World(new WorldOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
-            DataDirectory = options.DataDir ?? DataFolder.Default(),
+            DataDirectory = DataDirectoryFor(options),
             Headless = options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
@@ -41,6 +41,20 @@ public static class GameLauncher
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         Content.GameScene.Build(world);
         return world;
+    }
+
+    /// <summary>
+    /// The player's own save, unless told otherwise. A bot (autoplay) or a headless simulation never plays
+    /// in the player's save: without <c>--data-dir</c> it gets a fresh folder of its own, so the same seed
+    /// also gives the same run.
+    /// </summary>
+    public static string DataDirectoryFor(GameOptions options)
+    {
+        if (options.DataDir is not null) return options.DataDir;
+        if (!options.Autoplay && !options.Headless && !options.Bench) return DataFolder.Default();
+        string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
+        Console.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
+        return dir;
     }
 
     public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
