@@ -5,7 +5,11 @@ public sealed class BonusLevelController : LevelController
 {
     public override void DropoutPlayer(PlayerController player, bool isBot)
     {
+        var session = GamesController.Instance!;
+        // Only the first drop-out decides. A skip-level reward kills every bot at once, and winning again
+        // for each of them would pay and advance the level as many times.
+        if (session.EndGame) return;
         LevelComplet(_fireworks, player);
-        GamesController.Instance!.Win(type);
+        session.Win(type);
     }
 }

@@ -113,6 +113,28 @@ public sealed class SessionFlowTests
         Assert.Equal(1, f.Session.ActiveLayoutIndex);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a sudden-death layout: the first drop-out ends it, yet it is typed Classic
+    public void A_skip_during_play_wins_the_level_once(bool firstDropoutEnds)
+    {
+        using var f = new MatchFixture(bonus: firstDropoutEnds, layouts: 4);
+        f.Level.type = LevelType.Classic;
+        f.GatherPlayers();
+        int finished = 0;
+        f.Session.OnFinishGameAction.Subscribe(() => finished++);
+        var shown = new List<LevelOutcome>();
+        f.Session.LevelOutcomeShown += shown.Add;
+
+        f.Session.SkipLevelForReward(RewardType.SkipLevel);
+        f.StepSeconds(4.1);
+
+        Assert.Equal(1, finished);
+        Assert.Equal(new[] { LevelOutcome.Won }, shown);
+        Assert.Equal(1, f.World.Prefs.GetInt(PrefsKeys.Level));
+        Assert.Equal(1, f.Session._numberLevel);
+    }
+
     [Fact]
     public void Layouts_past_the_list_are_drawn_from_the_third_one_on()
     {
