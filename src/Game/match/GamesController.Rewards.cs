@@ -24,13 +24,16 @@ public sealed partial class GamesController
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];
+            // A bot already out has dropped out once; dying again would decide the level a second time.
             if (!p.IsAlive || p.Bot is null || p.IsDie) continue;
             p.SetHealth(0);
             p.Death();
         }
         ui.ActivateLosePanel(false);
         var hero = GetPlayer(LocationOnField.Bottom);
-        if (hero is { IsAlive: true, IsDie: true })
+        // Only a lost level advances here. A hero who is out and dancing ended a first-drop-out layout as a
+        // win, whose own delayed step advances and pays.
+        if (hero is { IsAlive: true, IsDie: true, IsWin: false })
         {
             _rewardLevelIndex = _numberLevel;
             _numberLevel += 1;

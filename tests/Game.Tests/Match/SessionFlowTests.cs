@@ -136,6 +136,23 @@ public sealed class SessionFlowTests
     }
 
     [Fact]
+    public void A_skip_after_the_heros_own_drop_out_won_a_first_drop_out_layout_advances_nothing_more()
+    {
+        using var f = new MatchFixture(bonus: true, layouts: 4);
+        f.Level.type = LevelType.Classic;
+        f.GatherPlayers();
+        var layout = f.Session.ActiveLevelObject;
+        f.Hero.Death();
+        f.StepSeconds(4.1);
+        Assert.Equal(1, f.World.Prefs.GetInt(PrefsKeys.Level));
+
+        f.Session.SkipLevelForReward(RewardType.SkipLevel);
+        Assert.Equal(1, f.World.Prefs.GetInt(PrefsKeys.Level));
+        Assert.Equal(1, f.Session._numberLevel);
+        Assert.Same(layout, f.Session.ActiveLevelObject);
+    }
+
+    [Fact]
     public void Layouts_past_the_list_are_drawn_from_the_third_one_on()
     {
         using var f = new MatchFixture(layouts: 4);
