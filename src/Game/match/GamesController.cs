@@ -311,6 +311,9 @@ public sealed partial class GamesController : Component
         ui.ShowFinishGoal();
         ui.ActivateSideSkipLevelButton(false);
         ui.Activate2LivesScreen(false);
+        // The last bot can drop out in the very step that opened the offer: closing the offer must not
+        // leave the game paused, or the next level would never move.
+        World.Time.TimeScale = 1f;
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.win);
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.ovation);
         World.Tweens.DelayedCall(4f, () => WinDelayedStep(levelType));

@@ -151,6 +151,7 @@ public sealed class PlayerController : Component
 
     public void Death()
     {
+        // Out once: dying again would drop out of the level a second time and decide it again.
         if (_isDie) return;
         _isDie = true;
         foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
@@ -168,6 +169,7 @@ public sealed class PlayerController : Component
             if (walls.Count > 0 && walls[0].IsAlive) walls[0].SetActive(true);
         });
         var level = GamesController.Instance?.ActiveLevel;
+        // A copy's own defender points at itself as its assistant.
         if (_assistantBot is not null && _assistantBot.IsAlive && _assistantBot.Player != this)
         {
             var copy = _assistantBot;

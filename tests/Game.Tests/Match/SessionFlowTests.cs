@@ -44,6 +44,30 @@ public sealed class SessionFlowTests
         Assert.False(f.Hero.IsDie);
     }
 
+    [Fact]
+    public void A_win_in_the_step_that_opened_the_offer_closes_it_and_play_runs_on_into_the_next_level()
+    {
+        using var f = new MatchFixture(bots: 1);
+        f.GatherPlayers();
+        var shown = new List<LevelOutcome>();
+        f.Session.LevelOutcomeShown += shown.Add;
+        f.Hero.SetHealth(1);
+        f.Hero.LoseLife();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+
+        f.Bots[0].Player.Death();
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        f.StepSeconds(12);
+        Assert.Equal(new[] { LevelOutcome.Won }, shown);
+        Assert.False(f.Hero.IsDie);
+
+        f.Session.NextLevel();
+        f.Session.StartGame();
+        f.StepSeconds(0.5);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.NotEmpty(f.Session.activeBalls);
+    }
+
     [Theory]
     [InlineData(LevelType.Classic, 4, 5)]
     [InlineData(LevelType.Bonus, 4, 4)]
