@@ -10,8 +10,8 @@ public sealed partial class GamesController
     {
         if (type != RewardType.Restart) return;
         var hero = GetPlayer(LocationOnField.Bottom);
-        // A plain interstitial's close also dispatches; never act on a layout that is gone.
-        if (hero is null || !hero.IsAlive) return;
+        // Never act on a layout that is gone, nor revive a hero who declined the offer while the ad was up.
+        if (hero is null || !hero.IsAlive || hero.IsDie) return;
         World.Time.TimeScale = 1f;
         hero.SetHealth(2);
         ui.Activate2LivesScreen(false);

@@ -45,6 +45,22 @@ public sealed class SessionFlowTests
     }
 
     [Fact]
+    public void Two_lives_granted_after_the_hero_started_over_revive_nothing()
+    {
+        using var f = new MatchFixture();
+        f.GatherPlayers();
+        f.Hero.SetHealth(1);
+        f.Hero.LoseLife();
+        f.Session.RequestInterstitialReward(RewardType.Restart);
+        f.Session.ui.StartOverButton();
+        Assert.True(f.Hero.IsDie);
+
+        f.Session.Add2LivesForReward(RewardType.Restart);
+        Assert.Equal(0, f.Hero.Health);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_win_in_the_step_that_opened_the_offer_closes_it_and_play_runs_on_into_the_next_level()
     {
         using var f = new MatchFixture(bots: 1);
