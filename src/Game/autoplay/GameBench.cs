@@ -43,8 +43,13 @@ public static class GameBench
         var runner = new HeadlessRunner(world, FrameSeconds);
         runner.StepFrame();
         // Every level of the bench is the standard layout: a win does not move on to the next one.
+        bool matchEvent = false;
         if (GamesController.Instance is { } pinned)
-            pinned.LevelOutcomeShown += _ => pinned._numberLevel = StandardLayout;
+        {
+            pinned.LevelOutcomeShown += _ => { pinned._numberLevel = StandardLayout; matchEvent = true; };
+            pinned.GoalRecorded += _ => matchEvent = true;
+            pinned.LevelLoaded += () => matchEvent = true;
+        }
         runner.StepFrames(WarmupFrames);
 
         var frameTimes = new double[MeasuredFrames];
@@ -53,9 +58,9 @@ public static class GameBench
         var singles = new List<Jitter2.World>();
         long shotBytes = 0, quietBytes = 0;
         int shotFrames = 0, quietFrames = 0, fixedCount = 0;
+        bool lastWasEvent = false;
         long calls = 0;
         int gcBefore = GC.CollectionCount(0);
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -68,19 +73,26 @@ public static class GameBench
                 sw.Start();
             }
             int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
+            matchEvent = false;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = sw.ElapsedTicks;
             runner.StepFrame();
             frameTimes[i] = (sw.ElapsedTicks - start) * 1e6 / Stopwatch.Frequency;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            // A frame that fired a shot instantiates a ball and its effects: that is a ball series, not a steady frame.
-            if ((GamesController.Instance?.activeBalls.Count ?? 0) > ballsBefore) { shotBytes += bytes; shotFrames++; }
+            int ballsAfter = GamesController.Instance?.activeBalls.Count ?? 0;
+            // Shots, goals, balls leaving and level changes build or drop objects: those frames belong to a ball
+            // series or a level change, as does the frame after (a new ball's shape joins the next physics step).
+            bool eventFrame = matchEvent || ballsAfter != ballsBefore;
+            bool series = eventFrame || lastWasEvent;
+            lastWasEvent = eventFrame;
+            if (series) { shotBytes += bytes; shotFrames++; }
             else { quietBytes += bytes; quietFrames++; }
             if (world.LastFixedSteps == 1) fixedTimes[fixedCount++] = world.LastFixedStepsTime.TotalMicroseconds;
             calls += world.Physics.LastCallCount;
         }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        // Summed per frame, so the bare copies made during the window do not count.
+        long allocated = quietBytes + shotBytes;
         int collections = GC.CollectionCount(0) - gcBefore;
 
         double wall = sw.Elapsed.TotalSeconds;
@@ -117,8 +129,8 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"fixed step (fixed hooks + physics, {meanCalls:F2} engine calls on average): median {fixedMedian:F1} us, p99 {fixedP99:F1} us"));
         output.WriteLine(string.Create(inv, $"bare engine world, same bodies ({balls:F1} balls, {solids:F0} solids, mean of {bareCopies.Count} snapshots): {split} x Step({FixedStep / split:F3}) {bareSplit:F1} us; 1 x Step({FixedStep:F2}) {bareSingle:F1} us"));
         output.WriteLine(string.Create(inv, $"fixed step / bare same split: {fixedMedian / Math.Max(bareSplit, 1e-3):F2} (goal <= 1.5); / bare single step: {fixedMedian / Math.Max(bareSingle, 1e-3):F2}"));
-        output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot fired): {quietBytes / (double)Math.Max(1, quietFrames):F1} B over {quietFrames} frames (goal 0)"));
-        output.WriteLine(string.Create(inv, $"allocated per frame firing a shot: {shotBytes / (double)Math.Max(1, shotFrames):F0} B over {shotFrames} frames; all frames: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
+        output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {quietBytes / (double)Math.Max(1, quietFrames):F1} B over {quietFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {shotBytes / (double)Math.Max(1, shotFrames):F0} B over {shotFrames} frames; all frames: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
     }
 
     private static double Percentile(double[] values, int count, double p)

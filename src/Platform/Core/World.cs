@@ -159,7 +159,7 @@ public sealed partial class World : IDisposable
     private static SceneObject? FindIn(SceneObject o, string name)
     {
         if (o.Name == name && o.IsAlive) return o;
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             var f = FindIn(c.SceneObject, name);
             if (f is not null) return f;
