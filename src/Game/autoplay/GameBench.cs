@@ -20,7 +20,7 @@ public static class GameBench
     private const float FrameSeconds = 0.02f;
     private const int StandardLayout = 2;
     private const float FixedStep = 0.02f;
-    private const int SnapshotEvery = 750;
+    private const int SnapshotEvery = 300;
 
     public static int Run(GameOptions options, TextWriter output)
     {
@@ -143,7 +143,7 @@ public static class GameBench
     /// <summary>Median cost of one 0.02 s step of a bare engine world, split into <paramref name="calls"/> calls.</summary>
     private static double BareStepMicros(Jitter2.World world, int calls)
     {
-        const int steps = 1500;
+        const int steps = 600;
         float h = FixedStep / calls;
         var times = new double[steps];
         for (int i = 0; i < 100; i++)

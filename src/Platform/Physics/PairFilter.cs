@@ -27,14 +27,15 @@ internal sealed class PairFilter : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
-        if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return true;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
+        // The engine skips these pairs itself, but only after this filter: most pairs in a level are walls
+        // against the floor, so answering them first saves the look-ups below.
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
+        if (!bodyA.IsActive && !bodyB.IsActive) return false;
+        if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return true;
         if (a.IsTrigger || b.IsTrigger)
         {
-            // The engine skips these pairs too.
-            if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
-            if (!bodyA.IsActive && !bodyB.IsActive) return false;
             if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
                 _physics.RecordTriggerPair(ShapePair.Of(shapeA.ShapeId, shapeB.ShapeId));
             return false;
