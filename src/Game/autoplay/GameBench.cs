@@ -4,7 +4,6 @@ using System.Numerics;
 using FourGates.Match;
 using FourGates.Platform;
 using FourGates.Progression;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace FourGates.Autoplay;
@@ -20,6 +19,8 @@ public static class GameBench
     private const int MeasuredFrames = 3000;
     private const float FrameSeconds = 0.02f;
     private const int StandardLayout = 2;
+    private const float FixedStep = 0.02f;
+    private const int SnapshotEvery = 300;
 
     public static int Run(GameOptions options, TextWriter output)
     {
@@ -42,113 +43,117 @@ public static class GameBench
         var runner = new HeadlessRunner(world, FrameSeconds);
         runner.StepFrame();
         // Every level of the bench is the standard layout: a win does not move on to the next one.
+        bool matchEvent = false;
         if (GamesController.Instance is { } pinned)
-            pinned.LevelOutcomeShown += _ => pinned._numberLevel = StandardLayout;
+        {
+            pinned.LevelOutcomeShown += _ => { pinned._numberLevel = StandardLayout; matchEvent = true; };
+            pinned.GoalRecorded += _ => matchEvent = true;
+            pinned.LevelLoaded += () => matchEvent = true;
+        }
         runner.StepFrames(WarmupFrames);
 
-        // The bodies at the start of the window stand for the window.
-        var bodies = Census(world);
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var frameTimes = new double[MeasuredFrames];
+        var fixedTimes = new double[MeasuredFrames];
+        var bareCopies = new List<Jitter2.World>();
+        var singles = new List<Jitter2.World>();
+        long shotBytes = 0, quietBytes = 0;
+        int shotFrames = 0, quietFrames = 0, fixedCount = 0;
+        bool lastWasEvent = false;
+        long calls = 0;
         int gcBefore = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
-        var frameTimes = new double[MeasuredFrames];
-        long last = sw.ElapsedTicks;
-        long ballSamples = 0;
-        int samples = 0;
-        var session = GamesController.Instance;
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            if (i % 50 == 0 && session is not null)
+            // Snapshots of the bodies for the bare worlds, spread over the window (taken outside the timing).
+            if (i > 0 && i % SnapshotEvery == 0)
             {
-                ballSamples += session.activeBalls.Count;
-                samples++;
+                sw.Stop();
+                bareCopies.Add(world.Physics.CreateBareCopy());
+                singles.Add(world.Physics.CreateBareCopy());
+                sw.Start();
             }
+            int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
+            matchEvent = false;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = sw.ElapsedTicks;
             runner.StepFrame();
-            long now = sw.ElapsedTicks;
-            frameTimes[i] = (now - last) * 1e6 / Stopwatch.Frequency;
-            last = now;
+            frameTimes[i] = (sw.ElapsedTicks - start) * 1e6 / Stopwatch.Frequency;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            int ballsAfter = GamesController.Instance?.activeBalls.Count ?? 0;
+            // Shots, goals, balls leaving and level changes build or drop objects: those frames belong to a ball
+            // series or a level change, as does the frame after (a new ball's shape joins the next physics step).
+            bool eventFrame = matchEvent || ballsAfter != ballsBefore;
+            bool series = eventFrame || lastWasEvent;
+            lastWasEvent = eventFrame;
+            if (series) { shotBytes += bytes; shotFrames++; }
+            else { quietBytes += bytes; quietFrames++; }
+            if (world.LastFixedSteps == 1) fixedTimes[fixedCount++] = world.LastFixedStepsTime.TotalMicroseconds;
+            calls += world.Physics.LastCallCount;
         }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        // Summed per frame, so the bare copies made during the window do not count.
+        long allocated = quietBytes + shotBytes;
         int collections = GC.CollectionCount(0) - gcBefore;
 
         double wall = sw.Elapsed.TotalSeconds;
         double fps = MeasuredFrames / wall;
         double ratio = MeasuredFrames * FrameSeconds / wall;
-        Array.Sort(frameTimes);
-        double median = frameTimes[MeasuredFrames / 2];
-        double p99 = frameTimes[(int)(MeasuredFrames * 0.99)];
+        double frameMedian = Percentile(frameTimes, MeasuredFrames, 0.5), frameP99 = Percentile(frameTimes, MeasuredFrames, 0.99);
+        double fixedMedian = Percentile(fixedTimes, fixedCount, 0.5), fixedP99 = Percentile(fixedTimes, fixedCount, 0.99);
+        double meanCalls = calls / (double)MeasuredFrames;
+        int split = Math.Max(1, (int)Math.Round(meanCalls));
 
-        int meanBalls = samples == 0 ? 0 : (int)Math.Round(ballSamples / (double)samples);
-        double bare = BareStepMicros(bodies, meanBalls);
+        double bareSplit = 0, bareSingle = 0, balls = 0, solids = 0;
+        foreach (var copy in bareCopies)
+        {
+            foreach (var body in copy.RigidBodies)
+            {
+                if (body.MotionType == MotionType.Dynamic) balls++;
+                else solids++;
+            }
+            bareSplit += BareStepMicros(copy, split);
+            copy.Dispose();
+            using var again = singles[bareCopies.IndexOf(copy)];
+            bareSingle += BareStepMicros(again, 1);
+        }
+        int n = Math.Max(1, bareCopies.Count);
+        bareSplit /= n;
+        bareSingle /= n;
+        balls /= n;
+        solids /= n;
 
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"bench: seed {benchOptions.Seed}, layout {GamesController.Instance?.ActiveLayoutIndex}, {MeasuredFrames} frames of {FrameSeconds:F2} s after {WarmupFrames} warm-up frames"));
-        output.WriteLine(string.Create(inv, $"simulated frames per second: {fps:F0} ({ratio:F0} x real time)"));
-        output.WriteLine(string.Create(inv, $"frame with one fixed step: median {median:F1} us, p99 {p99:F1} us"));
-        output.WriteLine(string.Create(inv, $"bare physics world, same bodies ({meanBalls} balls (the window's mean), {bodies.Boxes.Count} boxes, 2 sub-steps): {bare:F1} us per fixed step; ratio {median / Math.Max(bare, 1e-3):F2}"));
-        output.WriteLine(string.Create(inv, $"allocated per steady-state frame: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
+        output.WriteLine(string.Create(inv, $"headless simulation: {fps:F0} frames/s = {ratio:F0} x real time (goal >= 100 x; bare engine floor here {FixedStep * 1e6 / Math.Max(bareSplit, 1e-3):F0} x)"));
+        output.WriteLine(string.Create(inv, $"frame with one fixed step: median {frameMedian:F1} us, p99 {frameP99:F1} us"));
+        output.WriteLine(string.Create(inv, $"fixed step (fixed hooks + physics, {meanCalls:F2} engine calls on average): median {fixedMedian:F1} us, p99 {fixedP99:F1} us"));
+        output.WriteLine(string.Create(inv, $"bare engine world, same bodies ({balls:F1} balls, {solids:F0} solids, mean of {bareCopies.Count} snapshots): {split} x Step({FixedStep / split:F3}) {bareSplit:F1} us; 1 x Step({FixedStep:F2}) {bareSingle:F1} us"));
+        output.WriteLine(string.Create(inv, $"fixed step / bare same split: {fixedMedian / Math.Max(bareSplit, 1e-3):F2} (goal <= 1.5); / bare single step: {fixedMedian / Math.Max(bareSingle, 1e-3):F2}"));
+        output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {quietBytes / (double)Math.Max(1, quietFrames):F1} B over {quietFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {shotBytes / (double)Math.Max(1, shotFrames):F0} B over {shotFrames} frames; all frames: {allocated / (double)MeasuredFrames:F1} B ({collections} gen0 collections)"));
     }
 
-    private sealed record Bodies(List<(Vector3 Position, float Radius, Vector3 Velocity)> Spheres, List<(Vector3 Position, Vector3 Size)> Boxes);
-
-    private static Bodies Census(World world)
+    private static double Percentile(double[] values, int count, double p)
     {
-        var spheres = new List<(Vector3, float, Vector3)>();
-        var boxes = new List<(Vector3, Vector3)>();
-        foreach (var c in world.FindAll<Collider>())
-        {
-            if (c.IsTrigger || !c.Enabled) continue;
-            var rb = c.AttachedRigidbody;
-            if (c is SphereCollider s && rb is { IsKinematic: false })
-                spheres.Add((s.Transform.Position, s.Radius * MathF.Max(s.Transform.LossyScale.X, 1e-3f), rb.Velocity));
-            else if (c is BoxCollider b)
-                boxes.Add((b.Transform.Position, b.Size * b.Transform.LossyScale));
-            else
-                boxes.Add((c.Transform.Position, Vector3.One * 0.8f));
-        }
-        return new Bodies(spheres, boxes);
+        if (count == 0) return 0;
+        Array.Sort(values, 0, count);
+        return values[Math.Min(count - 1, (int)(count * p))];
     }
 
-    /// <summary>Median cost of one 0.02 s step (two sub-steps) of a bare physics world with these bodies.</summary>
-    private static double BareStepMicros(Bodies bodies, int balls)
+    /// <summary>Median cost of one 0.02 s step of a bare engine world, split into <paramref name="calls"/> calls.</summary>
+    private static double BareStepMicros(Jitter2.World world, int calls)
     {
-        var world = new Jitter2.World { AllowDeactivation = false, SolveMode = Jitter2.SolveMode.Deterministic };
-        world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
-        foreach (var (pos, size) in bodies.Boxes)
-        {
-            var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(MathF.Max(size.X, 0.01f), MathF.Max(size.Y, 0.01f), MathF.Max(size.Z, 0.01f)));
-            body.Position = pos;
-            body.MotionType = MotionType.Static;
-            body.Friction = 0f;
-        }
-        float radius = bodies.Spheres.Count > 0 ? bodies.Spheres[0].Radius : 0.3f;
-        float floorY = bodies.Spheres.Count > 0 ? bodies.Spheres[0].Position.Y : 2.5f;
-        for (int k = 0; k < balls; k++)
-        {
-            var body = world.CreateRigidBody();
-            body.AddShape(new SphereShape(MathF.Max(radius, 0.05f)));
-            // Spread over the field, each at the session's speed in its own direction.
-            body.Position = new Vector3(-3f + 1.5f * (k % 5), floorY, -3f + 1.5f * (k / 5 % 5));
-            var v = new Vector3(MathF.Cos(k * 2.4f), 0f, MathF.Sin(k * 2.4f)) * GamesController.StartVelocity;
-            body.Velocity = v;
-            body.Damping = (0f, 0f);
-            body.Friction = 0f;
-            body.Restitution = 1f;
-        }
-        const int steps = 3000;
+        const int steps = 600;
+        float h = FixedStep / calls;
         var times = new double[steps];
-        var sw = new Stopwatch();
-        for (int i = 0; i < 300; i++) { world.Step(0.01f, false); world.Step(0.01f, false); }
+        for (int i = 0; i < 100; i++)
+            for (int k = 0; k < calls; k++) world.Step(h, false);
         for (int i = 0; i < steps; i++)
         {
-            sw.Restart();
-            world.Step(0.01f, false);
-            world.Step(0.01f, false);
-            times[i] = sw.Elapsed.TotalMicroseconds;
+            long start = Stopwatch.GetTimestamp();
+            for (int k = 0; k < calls; k++) world.Step(h, false);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
-        Array.Sort(times);
-        return times[steps / 2];
+        return Percentile(times, steps, 0.5);
     }
 }

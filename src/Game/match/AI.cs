@@ -16,6 +16,9 @@ public sealed class AI : Component
     public float _maxDumpTime = 0.5f;
     public float _movementLerp = 0.25f;
     public float lastMovement;
+    private readonly List<Hesitation> _hesitations = new();
+    // The slack the routine scheduler allows a wait, so hesitations end on the same frames as before.
+    private const float WaitEpsilon = 1e-5f;
 
     public PlayerController Player => _playerController;
 
@@ -48,16 +51,39 @@ public sealed class AI : Component
         if (World.Random.Value < _dumpChancee)
         {
             _dump = true;
-            StartRoutine(Hesitate());
+            _hesitations.Add(new Hesitation(World.Random.Range(0f, _maxDumpTime), Time.FrameCount));
         }
         float goal = _dump ? -step : step;
         lastMovement += (goal - lastMovement) * Math.Clamp(_movementLerp, 0f, 1f);
         player.Move(sign * lastMovement);
     }
 
-    private IEnumerator<Wait> Hesitate()
+    // Hesitations end after a random spell of game time, counted like a routine's wait (from the next frame, after
+    // the frame's updates) but without a routine's allocation, since bots hesitate often.
+    protected internal override void LateUpdate()
     {
-        yield return Wait.Seconds(World.Random.Range(0f, _maxDumpTime));
-        _dump = false;
+        long frame = Time.FrameCount;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _hesitations.Count; i++)
+        {
+            var h = _hesitations[i];
+            if (h.StartedFrame == frame) continue;
+            h.Remaining -= dt;
+            if (h.Remaining <= WaitEpsilon)
+            {
+                _dump = false;
+                _hesitations.RemoveAt(i--);
+                continue;
+            }
+            _hesitations[i] = h;
+        }
+    }
+
+    protected internal override void OnDisable() => _hesitations.Clear();
+
+    private struct Hesitation(float remaining, long startedFrame)
+    {
+        public float Remaining = remaining;
+        public readonly long StartedFrame = startedFrame;
     }
 }

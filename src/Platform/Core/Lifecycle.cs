@@ -107,7 +107,7 @@ internal sealed class Lifecycle
     {
         if (active && !o.ActiveSelf) return;
         into.AddRange(o.ComponentList);
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             if (!child.SceneObject.ActiveSelf) continue;
             Collect(child.SceneObject, into, active);
@@ -209,13 +209,13 @@ internal sealed class Lifecycle
     private static void MarkDestroyed(SceneObject o)
     {
         o.Destroyed = true;
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var child in o.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
     private static void CollectAll(SceneObject o, List<Component> into)
     {
         into.AddRange(o.ComponentList);
-        foreach (var child in o.Transform.Children) CollectAll(child.SceneObject, into);
+        foreach (var child in o.Transform.ChildList) CollectAll(child.SceneObject, into);
     }
 
     private void Invoke(Component c, Action<Component> hook)

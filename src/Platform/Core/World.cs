@@ -55,6 +55,10 @@ public sealed partial class World : IDisposable
     /// <summary>Raised after each frame's logic, before drawing (hosts hook drawing here or after <see cref="Step"/>).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Fixed steps run in the last frame, and the real time they took (fixed hooks and physics).</summary>
+    public int LastFixedSteps { get; private set; }
+    public TimeSpan LastFixedStepsTime { get; private set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -155,7 +159,7 @@ public sealed partial class World : IDisposable
     private static SceneObject? FindIn(SceneObject o, string name)
     {
         if (o.Name == name && o.IsAlive) return o;
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             var f = FindIn(c.SceneObject, name);
             if (f is not null) return f;
@@ -183,14 +187,19 @@ public sealed partial class World : IDisposable
         float fixedDt = clock.FixedDeltaTime;
         clock.InFixedStep = true;
         clock.DeltaTime = fixedDt;
+        long fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        int fixedSteps = 0;
         while (_accumulator >= fixedDt - 1e-6f)
         {
             _accumulator -= fixedDt;
             Lifecycle.RunStarts();
             Lifecycle.Fixed.Run(CallFixed);
             Physics.Step(fixedDt);
+            fixedSteps++;
             if (clock.TimeScale <= 0) { _accumulator = 0; break; }
         }
+        LastFixedSteps = fixedSteps;
+        LastFixedStepsTime = fixedSteps == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(fixedStart);
         if (_accumulator < 0) _accumulator = 0;
         clock.InFixedStep = false;
 

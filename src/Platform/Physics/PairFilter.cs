@@ -1,12 +1,13 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace FourGates.Platform;
 
 /// <summary>The world's one narrow-phase slot: keeps trigger pairs out of the solver (recording them),
 /// applies per-pair material overrides, then hands over to the engine's own filter.</summary>
-internal sealed class PairFilter : INarrowPhaseFilter
+internal sealed class PairFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
     private readonly PhysicsWorld _physics;
 
@@ -18,6 +19,29 @@ internal sealed class PairFilter : INarrowPhaseFilter
     public ShapePair LastPair;
     public JVector LastPoint;
     public JVector LastNormal;
+
+    /// <summary>Runs before the engine's own collision test. Trigger pairs only need to know whether they
+    /// overlap: a plain overlap test is far cheaper than the penetration search the engine would run (a ball deep
+    /// inside a gate's trigger costs it tens of microseconds). Solid pairs without a dynamic body never push each
+    /// other, so they are not tested at all.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        // The engine skips these pairs itself, but only after this filter: most pairs in a level are walls
+        // against the floor, so answering them first saves the look-ups below.
+        if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
+        if (!bodyA.IsActive && !bodyB.IsActive) return false;
+        if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return true;
+        if (a.IsTrigger || b.IsTrigger)
+        {
+            if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                _physics.RecordTriggerPair(ShapePair.Of(shapeA.ShapeId, shapeB.ShapeId));
+            return false;
+        }
+        return bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic;
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)

@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : IDisposable
         };
         _filter = new PairFilter(this) { Next = _jitter.NarrowPhaseFilter };
         _jitter.NarrowPhaseFilter = _filter;
+        _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is Jitter2.Collision.Shapes.RigidBodyShape s
             && _byShape.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
@@ -309,6 +310,48 @@ public sealed class PhysicsWorld : IDisposable
             UpdateMaterials(host);
             body.Position = body.Position;
         }
+    }
+
+    /// <summary>A plain engine world holding the same solid bodies as this one, for benchmarks: each collider
+    /// becomes a body of its primitive shape at its world pose, dynamic where ours is, with the same velocities,
+    /// materials and gravity. No triggers, filters, drives or events.</summary>
+    public JWorld CreateBareCopy()
+    {
+        Reconcile();
+        var bare = new JWorld { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, Gravity = _jitter.Gravity };
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || c.Shape is not { RigidBody: { } src } shape || c.Primitive is null) continue;
+            Jitter2.Collision.Shapes.RigidBodyShape primitive = c.Primitive switch
+            {
+                Jitter2.Collision.Shapes.BoxShape box => new Jitter2.Collision.Shapes.BoxShape(box.Size),
+                Jitter2.Collision.Shapes.SphereShape sphere => new Jitter2.Collision.Shapes.SphereShape(sphere.Radius),
+                Jitter2.Collision.Shapes.CapsuleShape capsule => new Jitter2.Collision.Shapes.CapsuleShape(capsule.Radius, capsule.Length),
+                _ => new Jitter2.Collision.Shapes.SphereShape(0.5f),
+            };
+            var body = bare.CreateRigidBody();
+            body.AddShape(primitive);
+            Quaternion srcRot = src.Orientation;
+            body.Position = (Vector3)src.Position + Vector3.Transform(shape.Translation, srcRot);
+            body.Orientation = srcRot * (Quaternion)Jitter2.LinearMath.JQuaternion.CreateFromMatrix(shape.Transformation);
+            body.Damping = (0f, 0f);
+            body.Friction = c.Material.Friction;
+            body.Restitution = c.Material.Bounciness;
+            if (src.MotionType == MotionType.Dynamic)
+            {
+                body.SetMassInertia(c.Host?.Mass ?? 1f);
+                body.AffectedByGravity = src.AffectedByGravity;
+                body.AllowedMotion = src.AllowedMotion;
+                body.Velocity = src.Velocity;
+                body.AngularVelocity = src.AngularVelocity;
+            }
+            else
+            {
+                body.MotionType = MotionType.Static;
+            }
+        }
+        return bare;
     }
 
     // ---- the fixed step -----------------------------------------------------------------------------------

@@ -14,11 +14,13 @@ public struct Particle
 
 /// <summary>A simple particle emitter: plays continuously, stops, or bursts a number of particles.</summary>
 /// <remarks>Simulated in the platform with the cosmetic random source, so headless runs see the same state
-/// and effects never change play. The pool is fixed at <see cref="MaxParticles"/>: nothing is allocated per frame,
-/// and a full pool drops new particles rather than growing.</remarks>
+/// and effects never change play. The pool is allocated once per effect, at its first emission, sized to what the
+/// settings can keep alive at once (never beyond <see cref="MaxParticles"/>): a small puff spawned for every wall hit
+/// does not carry a pool of a fountain's size. Replaying reuses it; a full pool drops new particles rather than growing.</remarks>
 public sealed class ParticleEffect : Component
 {
-    private Particle[] _pool = new Particle[128];
+    private Particle[] _pool = Array.Empty<Particle>();
+    private int _capacity = 128;
     private int _count;
     private float _emitDebt;
     private float _elapsed;
@@ -49,12 +51,13 @@ public sealed class ParticleEffect : Component
     /// <summary>Capacity of the particle pool; set before playing (resizing drops live particles).</summary>
     public int MaxParticles
     {
-        get => _pool.Length;
+        get => _capacity;
         set
         {
             int n = Math.Max(1, value);
-            if (n == _pool.Length) return;
-            _pool = new Particle[n];
+            if (n == _capacity) return;
+            _capacity = n;
+            _pool = Array.Empty<Particle>();
             _count = 0;
         }
     }
@@ -142,7 +145,11 @@ public sealed class ParticleEffect : Component
 
     private void Emit()
     {
-        if (_count >= _pool.Length) return;
+        if (_count >= _pool.Length)
+        {
+            if (_pool.Length >= _capacity) return;
+            Grow();
+        }
         var rnd = World.CosmeticRandom;
         var dir = RandomDirection(rnd, SpreadAngle);
         dir = Transform.TransformDirection(dir);
@@ -153,6 +160,17 @@ public sealed class ParticleEffect : Component
         p.Age = 0;
         p.Lifetime = Lifetime * (0.75f + 0.25f * rnd.Value);
         p.Size = Size * (0.7f + 0.6f * rnd.Value);
+    }
+
+    /// <summary>Sized for the most particles the settings keep alive at once (a burst plus a lifetime of
+    /// emission); an explicit larger burst grows it, up to <see cref="MaxParticles"/>.</summary>
+    private void Grow()
+    {
+        int live = BurstCount + (int)MathF.Ceiling(MathF.Max(0f, Rate) * MathF.Max(0f, Lifetime)) + 1;
+        int size = Math.Clamp(Math.Max(live, _pool.Length * 2), 1, _capacity);
+        var bigger = new Particle[size];
+        Array.Copy(_pool, bigger, _count);
+        _pool = bigger;
     }
 
     /// <summary>A direction inside a cone of <paramref name="spreadDegrees"/> around +Y, uniform over the cap.</summary>
