@@ -60,7 +60,7 @@ public sealed class AI : Component
 
     // Hesitations end after a random spell of game time, counted like a routine's wait (from the next frame, after
     // the frame's updates) but without a routine's allocation, since bots hesitate often.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         long frame = Time.FrameCount;
         float dt = Time.DeltaTime;
@@ -79,7 +79,7 @@ public sealed class AI : Component
         }
     }
 
-    protected internal override void OnDisable() => _hesitations.Clear();
+    protected override void OnDisable() => _hesitations.Clear();
 
     private struct Hesitation(float remaining, long startedFrame)
     {
