@@ -9,10 +9,13 @@ namespace FourGates.Game.Tests.Window;
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
-    private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
     private readonly List<string> _all = new();
     private readonly System.Text.StringBuilder _stderr = new();
+
+    private readonly ProcessStartInfo _startInfo;
+    private Process _process = null!;
+    private bool _relaunched;
 
     public GameProcess(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
@@ -28,17 +31,43 @@ public sealed class GameProcess : IDisposable
         psi.UseShellExecute = false;
         psi.Environment["HOME"] = Home;
         environment?.Invoke(psi.Environment);
-        _process = new Process { StartInfo = psi };
-        _process.OutputDataReceived += (_, e) =>
+        _startInfo = psi;
+        Launch();
+    }
+
+    private void Launch()
+    {
+        var process = new Process { StartInfo = _startInfo };
+        process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             lock (_all) _all.Add(e.Data);
             _lines.Add(e.Data);
         };
-        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-        _process.Start();
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _process = process;
+    }
+
+    /// <summary>
+    /// A busy virtual X server now and then refuses a client's connection between the game's display
+    /// check and the window library's own connect, and the window library then crashes. That is the test
+    /// machine, not the game: start the game once more.
+    /// </summary>
+    private bool RelaunchIfDisplayRefused()
+    {
+        if (_relaunched || !_process.HasExited) return false;
+        _process.WaitForExit();
+        if (_process.ExitCode == 0 || !StandardError.Contains("Failed to open display", StringComparison.Ordinal)) return false;
+        _relaunched = true;
+        _process.Dispose();
+        lock (_all) _all.Clear();
+        lock (_stderr) _stderr.Clear();
+        while (_lines.TryTake(out _)) { }
+        Launch();
+        return true;
     }
 
     public string Home { get; }
@@ -63,6 +92,7 @@ public sealed class GameProcess : IDisposable
     {
         if (!_process.WaitForExit(timeout)) return false;
         _process.WaitForExit(); // drains the output readers
+        if (RelaunchIfDisplayRefused()) return WaitForExit(timeout);
         return true;
     }
 
@@ -76,7 +106,7 @@ public sealed class GameProcess : IDisposable
         while (DateTime.UtcNow < end)
         {
             if (_lines.TryTake(out var line, TimeSpan.FromMilliseconds(100)) && line.Contains(text, StringComparison.Ordinal)) return true;
-            if (_process.HasExited && _lines.Count == 0) break;
+            if (_process.HasExited && _lines.Count == 0 && !RelaunchIfDisplayRefused()) break;
         }
         lock (_all) return _all.Exists(l => l.Contains(text, StringComparison.Ordinal));
     }
