@@ -24,16 +24,23 @@ public static class GameLauncher
         PVPData.ResetStatics();
     }
 
-    public static World CreateWorld(GameOptions options)
+    /// <summary>An empty world with clean game statics, seeded from the command line, logging to standard error.</summary>
+    private static World NewWorld(GameOptions options, string dataDirectory)
     {
         ResetGameStatics(options);
         var world = new World(new WorldOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
-            DataDirectory = DataDirectoryFor(options),
+            DataDirectory = dataDirectory,
             Headless = options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
+        return world;
+    }
+
+    public static World CreateWorld(GameOptions options)
+    {
+        var world = NewWorld(options, DataDirectoryFor(options));
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
@@ -90,14 +97,7 @@ public static class GameLauncher
         }
         World Build()
         {
-            ResetGameStatics(options);
-            var world = new World(new WorldOptions
-            {
-                Seed = options.Seed ?? Environment.TickCount,
-                DataDirectory = options.DataDir ?? DataFolder.Default(),
-                Headless = options.Headless,
-            });
-            world.Log.AddSink(new ConsoleLogSink());
+            var world = NewWorld(options, options.DataDir ?? DataFolder.Default());
             SandboxScene.Build(world, Console.WriteLine);
             return world;
         }

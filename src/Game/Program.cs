@@ -6,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var processStart = ProcessStartTime();
         if (!GameOptions.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"FourGates: {error}");
@@ -21,16 +20,9 @@ public static class Program
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             BenchWindow = options.BenchWindow,
-            ProcessStart = processStart,
             ScriptedPointer = options.Autoplay,
         };
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
         return GameLauncher.Run(options, hostOptions, Console.Out);
-    }
-
-    private static DateTime ProcessStartTime()
-    {
-        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime; }
-        catch (InvalidOperationException) { return DateTime.Now; }
     }
 }
