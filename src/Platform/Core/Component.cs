@@ -97,5 +97,9 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of real time, unless this component is destroyed first.</summary>
+    /// <remarks>The call belongs to this component: <c>World.Tweens.Kill(this)</c> stops it, and so does its destruction.</remarks>
+    public Tween After(float seconds, Action action) => World.Tweens.DelayedCall(seconds, action, this);
+
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on {_sceneObject.Name}";
 }

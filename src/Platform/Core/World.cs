@@ -34,6 +34,8 @@ public sealed partial class World : IDisposable
 
     public WorldOptions Options { get; }
     public GameClock Time { get; } = new();
+    /// <summary>The local date and time (day timers, logs); settable, so nothing else reads the machine's clock.</summary>
+    public WallClock Clock { get; } = new();
     /// <summary>The gameplay random source (seeded; decides play).</summary>
     public GameRandom Random { get; }
     /// <summary>Random source for looks only (particles, decorations), so effects never change play.</summary>
