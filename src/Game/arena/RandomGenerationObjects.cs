@@ -30,12 +30,12 @@ public sealed class RandomGenerationObjects : Component
     public void StartGenerateObject(Template template, float minTime, float maxTime, bool loop, Transform parent)
     {
         float delay = World.Random.Range(minTime, maxTime);
-        World.Tweens.DelayedCall(delay, () =>
+        After(delay, () =>
         {
             if (!parent.SceneObject.IsAlive) return;
             Spawn(template, parent);
             if (loop) StartGenerateObject(template, minTime, maxTime, loop, parent);
-        }, this);
+        });
     }
 
     private void Spawn(Template template, Transform parent)
