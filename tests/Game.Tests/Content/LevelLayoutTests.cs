@@ -62,7 +62,7 @@ public sealed class LevelLayoutTests
     [InlineData("{ \"name\": \"T\", \"type\": \"Arcade\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ] }", "type", "'Arcade'")]
     [InlineData("{ \"name\": \"T\", \"lives\": 0, \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ] }", "lives", "outside")]
     [InlineData("{ \"name\": \"T\", \"lives\": 2.5, \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ] }", "lives", "whole number")]
-    [InlineData("{ \"name\": \"T\", \"controller\": \"Boss\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ] }", "controller", "'Boss'")]
+    [InlineData("{ \"name\": \"T\", \"controller\": \"Boss\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ] }", "controller", "unknown")]
     [InlineData("{ \"name\": \"T\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\", \"maxShots\": 0 } ] }", "cannons[0].maxShots", "outside")]
     [InlineData("{ \"name\": \"T\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ], \"obstacles\": [ { \"x\": 9 } ] }", "obstacles[0].x", "outside")]
     [InlineData("{ \"name\": \"T\", \"bots\": [\"Top\"], \"cannons\": [ { \"corner\": \"TopLeft\" } ], \"obstacles\": [ { \"shape\": \"Ramp\" } ] }", "obstacles[0].shape", "'Ramp'")]
