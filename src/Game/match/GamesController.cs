@@ -332,6 +332,13 @@ public sealed partial class GamesController : Component
         else
         {
             ui.SetWinCoinsCount(_pickedCoins);
+            // A bonus layout in the ordered list would otherwise be replayed for ever; past the list the
+            // index stays and the next layout is drawn at random.
+            if (_numberLevel < _levels.Count)
+            {
+                _numberLevel += 1;
+                World.Prefs.SetInt(PrefsKeys.Level, _numberLevel);
+            }
         }
         ui.ActivateWinPanel(true);
         ui.ActivateLevelCounter(false);
