@@ -7,10 +7,10 @@ namespace FourGates.Game.Tests.Screens;
 [Collection("GameWorld")]
 public sealed class FirstDropOutTests
 {
-    private const int SuddenDeath = 3;
+    private const int BonusLayout = 4;
 
     [Theory]
-    [InlineData(SuddenDeath, true)]
+    [InlineData(BonusLayout, true)]
     [InlineData(2, false)]
     public void The_start_screen_and_the_counter_announce_the_rule(int storedLevel, bool firstDropOut)
     {
@@ -29,11 +29,11 @@ public sealed class FirstDropOutTests
     }
 
     [Theory]
-    [InlineData(true, "LEVEL PASSED", "YOUR DROP-OUT")]
+    [InlineData(true, "BONUS OVER", "YOUR DROP-OUT")]
     [InlineData(false, "YOU WIN!", "WENT OUT FIRST")]
     public void The_win_screen_says_what_was_won(bool heroFirst, string title, string subtitle)
     {
-        using var f = ScreensFixture.Game(SuddenDeath);
+        using var f = ScreensFixture.Game(BonusLayout);
         f.Tap(f.Ui._clickToStart);
         var session = f.Session!;
         var first = heroFirst ? session.Hero() : session.ActiveLevel!.Bots[0].Player;

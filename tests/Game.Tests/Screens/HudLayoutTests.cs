@@ -14,7 +14,7 @@ public sealed class HudLayoutTests
         var data = new TheoryData<int, int, int>();
         // Portrait, tall phone, square, landscape, ultra-wide; a three-bot layout and the first-drop-out one.
         foreach (var (w, h) in new[] { (540, 960), (1080, 2400), (1000, 1000), (1280, 720), (1920, 1080), (2560, 1080), (700, 960) })
-        foreach (int level in new[] { 2, 3 })
+        foreach (int level in new[] { 2, 4 })
             data.Add(w, h, level);
         return data;
     }
@@ -64,7 +64,7 @@ public sealed class HudLayoutTests
     public void Counters_hold_seven_digits_without_touching_each_other(int width, int height)
     {
         // The first-drop-out layout, so the level counter carries its tag too.
-        using var f = At(width, height, 3);
+        using var f = At(width, height, 4);
         f.Session!.resourceManager.ChangeCoinsCount(9_999_999);
         f.Ui.SetLevelCounterText(9_999_999);
         f.StepSeconds(0.5);

@@ -88,8 +88,8 @@ internal static class HudBuilder
         ui._ruleBanner = banner;
         Pop(banner, hideSeconds: 0f, fromScale: 0.9f);
         Image(banner, Rounded(new Vector2(900, 150), 40), UiTheme.Pill);
-        Text(banner, "Title", "SUDDEN DEATH", UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Warm, Top, new Vector2(0, -10), new Vector2(860, 70), shadow: true);
-        ui._ruleText = Text(banner, "Rule", UIController.FirstDropOutRule, UiTheme.SmallSize * 0.95f, UiTheme.BodyWeight, UiTheme.Text,
+        Text(banner, "Title", UIController.FirstDropOutName, UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Warm, Top, new Vector2(0, -10), new Vector2(860, 70), shadow: true);
+        ui._ruleText = Text(banner, "Rule", UIController.FirstDropOutRule, UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text,
             Bottom, new Vector2(0, 12), new Vector2(860, 64));
         ui._ruleText.ShrinkToFit = true;
         banner.SetActive(false);

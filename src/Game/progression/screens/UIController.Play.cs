@@ -9,7 +9,7 @@ public sealed partial class UIController
 {
     public const string WinTitle = "YOU WIN!";
     public const string WinSubtitle = "LEVEL REWARD";
-    public const string FirstDropOutName = "SUDDEN DEATH";
+    public const string FirstDropOutName = "BONUS LEVEL";
     public const string FirstDropOutRule = "THE FIRST DEFENDER OUT ENDS THE LEVEL";
 
     /// <summary>The start screen's note on a first-drop-out layout, its rule line, and the tag under the level counter.</summary>
@@ -80,14 +80,14 @@ public sealed partial class UIController
         if (first is null || !first.IsBot)
         {
             // The hero went out first: the round still counts, which is this layout's rule, not a mistake.
-            _winTitleText.Text = "LEVEL PASSED";
-            _winSubtitleText.Text = "SUDDEN DEATH ENDED WITH YOUR DROP-OUT";
+            _winTitleText.Text = "BONUS OVER";
+            _winSubtitleText.Text = "YOUR DROP-OUT ENDED IT: THE COINS ARE YOURS";
         }
         else
         {
             string name = first._pvpController?.CurrentName is { Length: > 0 } n ? n.ToUpperInvariant() : "A BOT";
             _winTitleText.Text = WinTitle;
-            _winSubtitleText.Text = "SUDDEN DEATH: " + name + " WENT OUT FIRST";
+            _winSubtitleText.Text = "BONUS: " + name + " WENT OUT FIRST";
         }
     }
 }

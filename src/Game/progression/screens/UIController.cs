@@ -83,8 +83,6 @@ public sealed partial class UIController : Component
             Activate2LivesScreen(false);
             ActivateLosePanel(false);
             ActivateWinPanel(false);
-            // The finish picture's own hide may have been cancelled with the old level's delayed calls.
-            Show(_finishGoal, false);
         }
         Show(_keysIndicator, value);
         // The first level's tutorial stands in for the text and goes with that level, however it ended.
