@@ -19,6 +19,8 @@ public sealed record GameOptions
     public bool BenchBareWindow { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -68,6 +70,10 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
                     break;
+                case "--window":
+                    if (!TryParseSize(Next(), out var size)) { error = "--window needs a size such as 1280x720"; return false; }
+                    options = options with { Window = size };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a name"; return false; }
@@ -90,5 +96,16 @@ public sealed record GameOptions
         else if (options.DataDir is not null && File.Exists(options.DataDir))
             error = $"--data-dir {options.DataDir} is a file, not a folder";
         return error.Length == 0;
+    }
+
+    private static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w < 180 || h < 180 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 }
