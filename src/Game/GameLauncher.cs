@@ -60,7 +60,7 @@ public static class GameLauncher
         if (options.DataDir is not null) return options.DataDir;
         if (!options.Autoplay && !options.Headless && !options.Bench) return DataFolder.Default();
         string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
-        Console.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
+        Terminal.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
         return dir;
     }
 
@@ -70,12 +70,12 @@ public static class GameLauncher
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
         {
-            Console.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
+            Terminal.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
             return 2;
         }
         if (options.Headless && options.Levels is not null && !options.Autoplay)
         {
-            Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
+            Terminal.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
             return 2;
         }
         if (!options.Headless)
@@ -92,13 +92,13 @@ public static class GameLauncher
     {
         if (options.Scene != SandboxScene.Name)
         {
-            Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
             return 2;
         }
         World Build()
         {
             var world = NewWorld(options, options.DataDir ?? DataFolder.Default());
-            SandboxScene.Build(world, Console.WriteLine);
+            SandboxScene.Build(world, Terminal.Out.WriteLine);
             return world;
         }
         if (!options.Headless) return DesktopHost.Run(Build, hostOptions);
@@ -115,7 +115,7 @@ public static class GameLauncher
         var session = GamesController.Instance;
         if (session is null)
         {
-            Console.Error.WriteLine("FourGates: the game scene has no session.");
+            Terminal.Error.WriteLine("FourGates: the game scene has no session.");
             return 3;
         }
         var report = new LevelReport(world, session);
@@ -136,7 +136,7 @@ public static class GameLauncher
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
         if (world.FindFirst<AutoPlayer>() is { } player)
-            Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
+            Terminal.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
         return report.Stalled > 0 ? 1 : 0;
     }
 }
