@@ -36,6 +36,5 @@ public sealed class WallClock
 #pragma warning disable RS0030 // the machine's clock has this one reader
     /// <summary>The machine's own local time, unmoved by <see cref="Set"/>: start-up timings and file stamps.</summary>
     internal static DateTime MachineNow() => DateTime.Now;
-    internal static DateTime MachineUtcNow() => DateTime.UtcNow;
 #pragma warning restore RS0030
 }
