@@ -19,6 +19,8 @@ public sealed record GameOptions
     public bool BenchBareWindow { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>Hidden: the window's size in pixels (captures at other sizes).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -67,6 +69,12 @@ public sealed record GameOptions
                     var shown = Next();
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
+                    break;
+                case "--window-size":
+                    var size = Next()?.Split('x');
+                    if (size is not [var w, var h] || !int.TryParse(w, out int width) || !int.TryParse(h, out int height) || width < 64 || height < 64 || width > 8192 || height > 8192)
+                    { error = "--window-size needs WIDTHxHEIGHT in pixels (64 to 8192)"; return false; }
+                    options = options with { WindowSize = (width, height) };
                     break;
                 case "--scene":
                     var scene = Next();
