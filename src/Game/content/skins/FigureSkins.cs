@@ -205,7 +205,7 @@ public static class FigureSkins
 
     private static Template Figure(string name, Action<Dresser> dress) => new(name, root =>
     {
-        var rig = FigureRig.Build(root, Painted);
+        var rig = FigureRig.Build(root, Painted, new DefenderPoses());
         var f = new Dresser(root, rig);
         f.Base();
         dress(f);

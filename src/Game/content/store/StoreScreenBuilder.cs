@@ -72,7 +72,7 @@ public static class StoreScreenBuilder
     private static void Header(UIController ui, StoreUIManager store, SceneObject column)
     {
         Text(column, "Title", "STORE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -60), new Vector2(600, 120), shadow: true);
-        Button(column, "CloseButton", TopLeft, new Vector2(40, -40), new Vector2(140, 140), UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Close,
+        Button(column, "CloseButton", TopLeft, new Vector2(40, -40), new Vector2(140, 140), UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Close,
             () => ui.ActivateStoreScreen(false), pop: false);
 
         var coins = Element(column, "Coins", TopRight, new Vector2(-40, -52), new Vector2(300, 116));
@@ -103,7 +103,7 @@ public static class StoreScreenBuilder
         store.ballStandView = Picture(stand, "BallStandView", ball.Sprite);
 
         store.perfomanceParticles = Shapes.Effect(figure.SceneObject, "Purchase particles", new Vector3(0f, 1.1f, 0f),
-            Color.FromHex("#FFE08A"), Color.FromHex("#F6C343").WithAlpha(0f), burst: 60, speed: 3.2f, lifetime: 1.1f, size: 0.12f);
+            UiTheme.GoldLight, UiTheme.Gold.WithAlpha(0f), burst: 60, speed: 3.2f, lifetime: 1.1f, size: 0.12f);
         store.perfomanceParticles.Gravity = new Vector3(0f, -3f, 0f);
 
         // Shut until the store opens.
@@ -173,8 +173,8 @@ public static class StoreScreenBuilder
         store.ballStoreCells = Grid(pages[0], BallCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<BallStoreCell>(o));
         store.priceSkinCells = Grid(pages[1], PriceCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<PriceStoreCell>(o));
         store.legendarySkinCells = Grid(pages[2], LegendaryCells, 2, LegendaryCell, 30f, 96f, (o, i) => Legendary(o));
-        store.giftStoreCells = Grid(pages[3], GiftCells, 3, PrizeCell, 16f, 96f, (o, i) => Prize<GiftStoreCell>(o, Sprites.Gift));
-        store.chestStoreCells = Grid(pages[3], ChestCells, 3, PrizeCell, 16f, 96f + PrizeCell.Y + 40f, (o, i) => Prize<ChestStoreCell>(o, Sprites.Chest), "Chest");
+        store.giftStoreCells = Grid(pages[3], GiftCells, 3, PrizeCell, 16f, 96f, (o, i) => Prize<GiftStoreCell>(o, ScreenIcons.Gift));
+        store.chestStoreCells = Grid(pages[3], ChestCells, 3, PrizeCell, 16f, 96f + PrizeCell.Y + 40f, (o, i) => Prize<ChestStoreCell>(o, ScreenIcons.Chest), "Chest");
     }
 
     /// <summary>Cells in rows of <paramref name="columns"/>, centred, the first row's top at <paramref name="top"/>.</summary>
@@ -226,8 +226,8 @@ public static class StoreScreenBuilder
     {
         var cell = o.AddComponent<LegendaryStoreCell>();
         cell.ItemImage = ItemPicture(o, new Vector2(0, 36), 250);
-        cell.lockMark = Icon(o, "Lock", Sprites.Lock, TopRight, new Vector2(-18, -18), 66).SceneObject;
-        Icon(o, "Crown", Sprites.Star, TopLeft, new Vector2(18, -18), 60);
+        cell.lockMark = Icon(o, "Lock", ScreenIcons.Lock, TopRight, new Vector2(-18, -18), 66).SceneObject;
+        Icon(o, "Crown", ScreenIcons.Star, TopLeft, new Vector2(18, -18), 60);
         cell.unlockText = Text(o, "Unlock", "LEVEL 20", UiTheme.SmallSize, UiTheme.CounterWeight, UiTheme.Gold, Bottom, new Vector2(0, 52), new Vector2(400, 56), shadow: true);
 
         var bar = Element(o, "Progress", Bottom, new Vector2(0, 20), new Vector2(340, 30));
@@ -247,7 +247,7 @@ public static class StoreScreenBuilder
     {
         var cell = o.AddComponent<T>();
         cell.ItemImage = ItemPicture(o, new Vector2(0, 10), 250);
-        cell.lockMark = Icon(o, "Lock", Sprites.Lock, TopRight, new Vector2(-14, -14), 60).SceneObject;
+        cell.lockMark = Icon(o, "Lock", ScreenIcons.Lock, TopRight, new Vector2(-14, -14), 60).SceneObject;
         Icon(o, "Badge", badge, TopLeft, new Vector2(14, -14), 64);
         return cell;
     }

@@ -8,13 +8,10 @@ namespace FourGates.Content;
 /// <remarks>Cell pictures are drawn over the whole cell (the images do not keep the aspect), so corners are fractions of the short side.</remarks>
 internal static class StoreSprites
 {
-    private static readonly Color Gold = Color.FromHex("#F6C343");
-    private static readonly Color GoldLight = Color.FromHex("#FFE08A");
-
     public static readonly Sprite SimpleFrame = Box("store_frame", UiTheme.PanelEdge, 0.14f);
     public static readonly Sprite ActiveFrame = Sprites.Icon("store_frame_active",
-        ShapeCommand.Rect(0f, 0f, 1f, 1f, Gold, 0.14f),
-        ShapeCommand.Rect(0.02f, 0.5f, 0.98f, 1f, GoldLight, 0.14f));
+        ShapeCommand.Rect(0f, 0f, 1f, 1f, UiTheme.Gold, 0.14f),
+        ShapeCommand.Rect(0.02f, 0.5f, 0.98f, 1f, UiTheme.GoldLight, 0.14f));
 
     public static readonly Sprite Unlocked = Sprites.Icon("store_cell_unlocked",
         ShapeCommand.Rect(0f, 0f, 1f, 1f, Color.FromHex("#34426A"), 0.12f),
@@ -36,7 +33,7 @@ internal static class StoreSprites
         ShapeCommand.Polygon(Color.White, new(0.5f, 0.5f), new(0.36f, 0.86f), new(0.08f, 0.72f), new(0.18f, 0.5f), new(0.28f, 0.56f),
             new(0.28f, 0.1f), new(0.72f, 0.1f), new(0.72f, 0.56f), new(0.82f, 0.5f), new(0.92f, 0.72f), new(0.64f, 0.86f),
             new(0.5f, 0.78f), new(0.36f, 0.86f)),
-        ShapeCommand.Rect(0.28f, 0.34f, 0.72f, 0.42f, Gold));
+        ShapeCommand.Rect(0.28f, 0.34f, 0.72f, 0.42f, UiTheme.Gold));
 
     public static readonly Vector2 IndicatorSize = new(300, 60);
 
@@ -52,7 +49,7 @@ internal static class StoreSprites
             {
                 float cx = step * (i + 0.5f);
                 commands.Add(i == page
-                    ? ShapeCommand.Rect(cx - 0.09f, 0.22f, cx + 0.09f, 0.78f, Gold, 0.28f)
+                    ? ShapeCommand.Rect(cx - 0.09f, 0.22f, cx + 0.09f, 0.78f, UiTheme.Gold, 0.28f)
                     : ShapeCommand.Circle(cx, 0.5f, 0.22f, UiTheme.TextMuted.WithAlpha(0.6f)));
             }
             result[page] = new Sprite("store_page" + page, SpriteShape.Icon, IndicatorSize, Icon: "store_page" + page) { Commands = commands };

@@ -16,6 +16,8 @@ namespace FourGates.Progression;
 /// </remarks>
 public sealed class StoreUIManager : Component
 {
+    /// <summary>The stand figure's animation trigger for a purchase.</summary>
+    public const string PurchaseTrigger = "Purchase";
     public const float SettleSeconds = 0.2f;
     public const float StandDegreesPerSecond = 30f;
     public static readonly Vector3 BallStandPosition = new(0f, 0.9f, 0f);
@@ -178,7 +180,7 @@ public sealed class StoreUIManager : Component
     public void PlayPurchaseAnimation()
     {
         if (perfomanceSkin is not { IsAlive: true }) return;
-        perfomanceSkin.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(FigureRig.PurchaseTrigger);
+        perfomanceSkin.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(PurchaseTrigger);
         PlayPurchaseParticles();
     }
 
