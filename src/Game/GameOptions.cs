@@ -19,8 +19,8 @@ public sealed record GameOptions
     public bool BenchBareWindow { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
-    /// <summary>Hidden: the window's size in pixels (captures at other sizes).</summary>
-    public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -70,11 +70,9 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
                     break;
-                case "--window-size":
-                    var size = Next()?.Split('x');
-                    if (size is not [var w, var h] || !int.TryParse(w, out int width) || !int.TryParse(h, out int height) || width < 64 || height < 64 || width > 8192 || height > 8192)
-                    { error = "--window-size needs WIDTHxHEIGHT in pixels (64 to 8192)"; return false; }
-                    options = options with { WindowSize = (width, height) };
+                case "--window":
+                    if (!TryParseSize(Next(), out var size)) { error = "--window needs a size such as 1280x720"; return false; }
+                    options = options with { Window = size };
                     break;
                 case "--scene":
                     var scene = Next();
@@ -86,6 +84,17 @@ public sealed record GameOptions
                     return false;
             }
         }
+        return true;
+    }
+
+    private static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w < 180 || h < 180 || w > 16384 || h > 16384) return false;
+        size = (w, h);
         return true;
     }
 }

@@ -165,7 +165,7 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            After(10f, () => ui.ActivateSideSkipLevelButton(true));
+            After(10f, ui.ShowSideSkipLevelButtonWhilePlaying);
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
