@@ -85,6 +85,8 @@ public static class GameScene
                 _playerField = field,
             };
             o.AddComponent(session);
+            o.AddComponent<LevelStallWatch>();
+            o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
