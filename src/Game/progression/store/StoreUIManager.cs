@@ -88,6 +88,7 @@ public sealed class StoreUIManager : Component
             if (i == ballSkinIndex) SetBallSkinCellActive(ballStoreCells[i]);
         }
         ShowPage(0);
+        ShowPagesInView();
     }
 
     private void FillFigureCells<T>(T[] cells, Skin[] skins, SkinType type) where T : StoreCell
@@ -228,7 +229,18 @@ public sealed class StoreUIManager : Component
         else if (!input.PointerHeld) TurnByKeys(input);
 
         ChoosePerfomanceObject(currentScreenNumber != 0);
+        ShowPagesInView();
         RefreshCoins();
+    }
+
+    /// <summary>Only the pages the strip shows are on: the others would be clipped away anyway.</summary>
+    private void ShowPagesInView()
+    {
+        if (storeScreens is null || screenWidth <= 0) return;
+        float x = StripX;
+        var pages = storeScreens.Transform;
+        for (int i = 0; i < pages.ChildCount; i++)
+            SetActive(pages.GetChild(i).SceneObject, MathF.Abs(x + i * screenWidth) < screenWidth);
     }
 
     /// <summary>The steering input's horizontal drag in this frame (zero when the pointer did not move).</summary>
@@ -280,6 +292,7 @@ public sealed class StoreUIManager : Component
         World.Tweens.Kill(strip);
         ShowPage(Math.Clamp(page, 0, Math.Max(0, screensCount - 1)));
         strip.AnchoredPosition = strip.AnchoredPosition with { X = currentScreenPosition.X };
+        ShowPagesInView();
     }
 
     private void TurnByKeys(InputState input)
