@@ -48,7 +48,7 @@ public static class SkinPictures
         holder.SetActive(false);
         var copy = root.World.Instantiate(model, holder.Transform);
         copy.Transform.LocalPosition = Vector3.Zero;
-        if (ball) MakeDisplayBall(copy, keepBody: false);
+        if (ball) MakeDisplayBall(copy);
         else Still(copy);
         holder.SetActive(true);
         var snap = holder.AddComponent<ModelSnapshot>();
@@ -77,16 +77,12 @@ public static class SkinPictures
         rig.Enabled = false;
     }
 
-    /// <summary>A ball for show: no behaviour, no contacts; with <paramref name="keepBody"/> its body stays, kinematic and without gravity.</summary>
-    public static void MakeDisplayBall(SceneObject copy, bool keepBody)
+    /// <summary>A ball for show: no behaviour, no collider, no body, so nothing of play sees it.</summary>
+    private static void MakeDisplayBall(SceneObject copy)
     {
-        if (copy.GetComponent<Ball>() is { } b) b.Enabled = false;
-        if (copy.GetComponent<Collider>() is { } c) c.Enabled = false;
-        if (copy.GetComponent<Rigidbody>() is { } rb)
-        {
-            rb.IsKinematic = true;
-            rb.UseGravity = false;
-            if (!keepBody) rb.Enabled = false;
-        }
+        var world = copy.World;
+        if (copy.GetComponent<Ball>() is { } b) { b.Enabled = false; world.Destroy(b); }
+        if (copy.GetComponent<Collider>() is { } c) { c.Enabled = false; world.Destroy(c); }
+        if (copy.GetComponent<Rigidbody>() is { } rb) { rb.Enabled = false; world.Destroy(rb); }
     }
 }

@@ -169,9 +169,9 @@ public sealed class StoreUIManager : Component
             rb.IsKinematic = true;
             rb.UseGravity = false;
         }
-        // A ball for show: it keeps no speed and touches nothing.
-        if (ball.GetComponent<Arena.Ball>() is { } behaviour) behaviour.Enabled = false;
-        if (ball.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        // A ball for show, not one in play: it keeps no speed and touches nothing.
+        if (ball.GetComponent<Arena.Ball>() is { } behaviour) World.Destroy(behaviour);
+        if (ball.GetComponent<Collider>() is { } collider) { collider.Enabled = false; World.Destroy(collider); }
         ball.Transform.LocalScale = Vector3.One;
         ball.Transform.LocalPosition = BallStandPosition;
         ball.Transform.LocalRotation = Quaternion.Identity;
