@@ -38,9 +38,12 @@ public static class GameLauncher
         return world;
     }
 
-    public static World CreateWorld(GameOptions options)
+    public static World CreateWorld(GameOptions options) => CreateWorld(options, DataDirectoryFor(options), null);
+
+    private static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings)
     {
-        var world = NewWorld(options, DataDirectoryFor(options));
+        var world = NewWorld(options, dataDirectory);
+        GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
@@ -80,8 +83,14 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options), hostOptions);
+            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
+            string dataDirectory = DataDirectoryFor(options);
+            var bootLog = new Log();
+            bootLog.AddSink(new ConsoleLogSink());
+            var settings = DesktopSettings.Load(dataDirectory, bootLog);
+            hostOptions = hostOptions with { Settings = settings };
+            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
         }
         using var world = CreateWorld(options);
         return RunHeadless(world, options, output);
