@@ -47,7 +47,7 @@ public sealed record GameOptions
                     options = options with { Levels = levels };
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || s < 0)
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
                     { error = "--seconds needs a non-negative number"; return false; }
                     options = options with { Seconds = s };
                     break;
@@ -84,7 +84,18 @@ public sealed record GameOptions
                     return false;
             }
         }
-        return true;
+        return Validate(options, out error);
+    }
+
+    /// <summary>Combinations that parse but would be ignored or could never end.</summary>
+    private static bool Validate(GameOptions options, out string error)
+    {
+        error = "";
+        if (options.Screenshot is not null && options.Headless)
+            error = "--screenshot needs a window; it cannot be used with --headless";
+        else if (options.DataDir is not null && File.Exists(options.DataDir))
+            error = $"--data-dir {options.DataDir} is a file, not a folder";
+        return error.Length == 0;
     }
 
     private static bool TryParseSize(string? text, out (int Width, int Height) size)

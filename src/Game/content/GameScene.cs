@@ -81,6 +81,8 @@ public static class GameScene
                 _playerField = field,
             };
             o.AddComponent(session);
+            o.AddComponent<LevelStallWatch>();
+            o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
         world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();

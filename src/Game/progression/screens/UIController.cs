@@ -350,7 +350,7 @@ public sealed partial class UIController : Component
         image.Color = sounds.GetMute() ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 0f);
     }
 
-    private int CurrentLevelNumber() => World.Prefs.GetInt(PrefsKeys.Level, 0) + 1;
+    private int CurrentLevelNumber() => Saturating.Add(World.Prefs.GetInt(PrefsKeys.Level, 0), 1);
 
     internal static void Show(SceneObject? o, bool value)
     {
