@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = ApplyLight(world);
         _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
         var ct = cam.Transform;
-        Begin3D(ct.Position, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        Begin3D(ct.Position + cam.ViewOffset, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
         _shadows.Clear();
         _particles.Clear();
         _labels.Clear();
@@ -305,7 +305,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _labels.Count; i++)
         {
             var l = _labels[i];
-            var sp = cam.WorldToScreenPoint(l.Transform.Position);
+            // Labels shake with the drawn view.
+            var sp = cam.WorldToScreenPoint(l.Transform.Position - cam.ViewOffset);
             if (sp.Z <= cam.NearClip) continue;
             float px = l.Size / (sp.Z * tan) * (height * 0.5f);
             if (px < 4f) continue;

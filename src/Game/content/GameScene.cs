@@ -39,7 +39,8 @@ public static class GameScene
         pvp.names = OpponentData.Names;
         pvp.flags = OpponentData.Flags();
 
-        var settings = new Settings();
+        // The mute the player left last time; the asset stays the source during the run.
+        var settings = new Settings { mute = GameSettings.Desktop.Muted };
         var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
@@ -48,6 +49,7 @@ public static class GameScene
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
         var ui = ScreensHook.CreateUi(world);
+        SaveNotice.Attach(world, ui);
 
         var root = world.Instantiate(new Template("Game", o =>
         {
@@ -89,6 +91,7 @@ public static class GameScene
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
+        world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
         return root.GetComponent<GamesController>()!;

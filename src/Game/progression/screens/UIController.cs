@@ -72,6 +72,7 @@ public sealed partial class UIController : Component
         Show(_fortuneWheelButton, false);
         Show(_dailyBonusButton, false);
         RefreshSoundsButtonLook();
+        RefreshMotionButtonLook();
         WatchLevelLoads();
     }
 
@@ -228,6 +229,7 @@ public sealed partial class UIController : Component
         var sounds = SoundsManager.instance;
         if (sounds is null) return;
         sounds.SetMute(!sounds.GetMute());
+        GameSettings.Desktop.SetMuted(sounds.GetMute(), World.Log);
         RefreshSoundsButtonLook();
     }
 
