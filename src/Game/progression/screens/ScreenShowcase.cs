@@ -13,7 +13,7 @@ namespace FourGates.Progression;
 /// </remarks>
 public sealed class ScreenShowcase : Component
 {
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish"];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. FirstMinutesShowcase.Names];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -88,6 +88,9 @@ public sealed class ScreenShowcase : Component
             case "finish":
                 session.StartGame();
                 ui.ShowFinishGoal();
+                break;
+            default:
+                FirstMinutesShowcase.Apply(session, screen);
                 break;
         }
     }
