@@ -57,8 +57,13 @@ public static class GameScene
             resources.ui = ui;
             var skins = o.AddComponent<SkinManager>();
             skins.resourceManager = resources;
-            skins.skins = FigureModels.Catalogue();
-            skins.ballSkins = BallTemplates.Catalogue();
+            skins.skins = FigureSkins.Catalogue();
+            skins.ballSkins = BallSkins.Catalogue();
+            SkinPictures.Build(world, skins.skins, skins.ballSkins);
+            var store = ui._storeScreen?.GetComponent<StoreUIManager>();
+            skins.storeUI = store;
+            resources.storeUI = store;
+            if (store is not null) store.skinManager = skins;
             skins.bodyColors = (Color[])Palette.Sides.Clone();
             var background = o.AddComponent<BackgroundController>();
             // One entry per layout: each layout shows the background it names.
