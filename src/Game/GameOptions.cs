@@ -19,6 +19,10 @@ public sealed record GameOptions
     public bool BenchBareWindow { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The local date and time the game starts at ("2027-01-05T20:00"), or an offset from now ("+1d").</summary>
+    public string? Clock { get; init; }
+    /// <summary>How far the clock moves on at every level outcome, before the next level starts ("1d", "20h").</summary>
+    public string? ClockStep { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -67,6 +71,16 @@ public sealed record GameOptions
                     var shown = Next();
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
+                    break;
+                case "--clock":
+                    var clock = Next();
+                    if (!ClockOption.TryParse(clock, out _, out _)) { error = "--clock needs a local date and time (2027-01-05T20:00) or an offset (+1d, -3h)"; return false; }
+                    options = options with { Clock = clock };
+                    break;
+                case "--clock-step":
+                    var step = Next();
+                    if (!ClockOption.TryParseSpan(step, out _)) { error = "--clock-step needs a span (1d, 20h, 1d6h)"; return false; }
+                    options = options with { ClockStep = step };
                     break;
                 case "--scene":
                     var scene = Next();

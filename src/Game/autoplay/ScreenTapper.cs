@@ -98,9 +98,12 @@ internal sealed class ScreenTapper
 
     public TapResult TapStartOver(GamesController session) => Tap(session.ui, "_startOverButton", session.ui.StartOverButton);
 
-    private TapResult Tap(object ui, string field, Action boundOperation)
+    private TapResult Tap(object ui, string field, Action boundOperation) =>
+        Tap(ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(ui) as SceneObject, boundOperation);
+
+    /// <summary>Taps a screen's element; without the element, runs what it is bound to.</summary>
+    public TapResult Tap(SceneObject? target, Action boundOperation)
     {
-        var target = ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(ui) as SceneObject;
         if (target is null || !target.IsAlive)
         {
             // This screen has no such control: do what it would be bound to.

@@ -80,6 +80,7 @@ public static class GameScene
             o.AddComponent(session);
         }), Vector3.Zero, Quaternion.Identity);
 
+        RewardScreens.Wire(ui.SceneObject, root.GetComponent<GamesController>()!);
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
         return root.GetComponent<GamesController>()!;

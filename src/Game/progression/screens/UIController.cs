@@ -40,7 +40,7 @@ public sealed class UIController : Component
     public SceneObject? _2LivesRewardButton;
     public SceneObject? _x5Button;
     public SceneObject? _loseSkipButton;
-    /// <summary>Entrances to screens that are not in the game yet; they stay hidden.</summary>
+    /// <summary>Entrances to the store (not in the game yet: stays hidden), the wheel and the calendar.</summary>
     public SceneObject? _storeButton, _fortuneWheelButton, _dailyBonusButton;
 
     /// <summary>How long the finish picture stays, in real seconds.</summary>
@@ -70,8 +70,6 @@ public sealed class UIController : Component
     {
         get2LivesCountdown ??= new TwoLivesCountdown(this);
         Show(_storeButton, false);
-        Show(_fortuneWheelButton, false);
-        Show(_dailyBonusButton, false);
         RefreshSoundsButtonLook();
     }
 
@@ -98,6 +96,8 @@ public sealed class UIController : Component
             Show(_clickToStartText, value);
         }
         Show(_settingsButton, value);
+        Show(_fortuneWheelButton, value);
+        Show(_dailyBonusButton, value);
         if (!value) Show(_settingsPanel, false);
     }
 
@@ -350,7 +350,8 @@ public sealed class UIController : Component
 
     private int CurrentLevelNumber() => World.Prefs.GetInt(PrefsKeys.Level, 0) + 1;
 
-    private static void Show(SceneObject? o, bool value)
+    /// <summary>Shows or hides an element, through its pop-in and shrink-out when it has them.</summary>
+    internal static void Show(SceneObject? o, bool value)
     {
         if (o is null || !o.IsAlive) return;
         var transition = o.GetComponent<UiTransition>();
