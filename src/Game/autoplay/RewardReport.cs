@@ -10,11 +10,13 @@ public sealed class RewardReport
 {
     private readonly World _world;
     private readonly int _startCoins;
+    private readonly DateTime _startClock;
 
     public RewardReport(World world, GamesController session, Action<string> line)
     {
         _world = world;
         _startCoins = session.resourceManager.Coins;
+        _startClock = world.Clock.Now;
         session.dailyBonusManager.Collected += day => { CalendarDays++; line(At($"  calendar  day {day}")); };
         session.fortuneWheelManager.Granted += what => { WheelSpins++; line(At($"  wheel     {what}")); };
         session.chestManager.Granted += what => { ChestOpenings++; line(At($"  chest     {what}")); };
@@ -24,8 +26,12 @@ public sealed class RewardReport
     public int WheelSpins { get; private set; }
     public int ChestOpenings { get; private set; }
 
-    private string At(string text) =>
-        string.Create(CultureInfo.InvariantCulture, $"{text,-28} {_world.Clock.Now:yyyy-MM-dd HH:mm}");
+    // The clock's time since the run began: the same seed gives the same lines whatever the date.
+    private string At(string text)
+    {
+        var since = _world.Clock.Now - _startClock;
+        return string.Create(CultureInfo.InvariantCulture, $"{text,-28} clock +{since.Days}d {since.Hours:00}:{since.Minutes:00}");
+    }
 
     /// <summary>The coins reported as sources and sinks against the balance they should have made.</summary>
     public string Ledger(int coins)

@@ -29,21 +29,21 @@ internal static class RewardScreensBuilder
     private static void BuildChestScreen(RewardScreens holder, SceneObject root)
     {
         var screen = Backdrop(root, "ChestScreen");
-        var card = ScreensBuilder.Card(screen, new Vector2(0, 0), new Vector2(980, 1620));
-        Text(card, "Title", "OPEN THE CHESTS", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -60), new Vector2(900, 110), shadow: true);
+        var card = ScreensBuilder.Card(screen, new Vector2(0, 0), new Vector2(980, 1800));
+        Text(card, "Title", "OPEN THE CHESTS", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -50), new Vector2(900, 110), shadow: true);
 
         // The prize on offer.
-        var prize = Element(card, "Prize", Top, new Vector2(0, -190), new Vector2(560, 190));
+        var prize = Element(card, "Prize", Top, new Vector2(0, -175), new Vector2(560, 190));
         Image(prize, Rounded(new Vector2(560, 190), 60), UiTheme.PanelHeader);
         Text(prize, "Label", "PRIZE", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Left, new Vector2(110, 0), new Vector2(200, 70));
         var prizeImage = Image(Element(prize, "Skin", Centre, new Vector2(110, 0), new Vector2(170, 170)), RewardIcons.FigureSilhouette, Color.White);
 
         var chests = new Chest[RewardsContent.ChestCount];
-        var grid = Element(card, "Chests", Top, new Vector2(0, -760), new Vector2(900, 870));
+        var grid = Element(card, "Chests", Top, new Vector2(0, -385), new Vector2(900, 840));
         for (int i = 0; i < chests.Length; i++)
         {
             int row = i / 3, col = i % 3;
-            var cell = Element(grid, "Chest" + i, Centre, new Vector2((col - 1) * 290, (1 - row) * 290), new Vector2(260, 260));
+            var cell = Element(grid, "Chest" + i, Centre, new Vector2((col - 1) * 285, (1 - row) * 280), new Vector2(260, 260));
             Image(cell, Sprites.Circle, UiTheme.Text.WithAlpha(0.06f));
             var chest = cell.AddComponent<Chest>();
             chest.closedChest = Icon(cell, "Closed", Sprites.Chest, Centre, Vector2.Zero, 210).SceneObject;
@@ -69,7 +69,7 @@ internal static class RewardScreensBuilder
             chests[i] = chest;
         }
 
-        var keys = Element(card, "Keys", Bottom, new Vector2(0, 420), new Vector2(340, 100));
+        var keys = Element(card, "Keys", Bottom, new Vector2(0, 440), new Vector2(340, 100));
         Image(keys, Rounded(new Vector2(340, 100), 50), UiTheme.Pill);
         var keyImages = new UiImage[3];
         for (int i = 0; i < keyImages.Length; i++)
@@ -77,9 +77,9 @@ internal static class RewardScreensBuilder
 
         SceneObject? get3 = null, cont = null;
         Action get3Click = () => { }, continueClick = () => { };
-        get3 = Button(card, "Get3KeysButton", Bottom, new Vector2(0, 230), WideButton, UiTheme.Reward, UiTheme.RewardShade,
+        get3 = Button(card, "Get3KeysButton", Bottom, new Vector2(0, 240), WideButton, UiTheme.Reward, UiTheme.RewardShade,
             "+3 KEYS", ScreenIcons.AdOnBlue, () => get3Click());
-        cont = Button(card, "ContinueButton", Bottom, new Vector2(0, 50), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
+        cont = Button(card, "ContinueButton", Bottom, new Vector2(0, 60), new Vector2(520, 150), UiTheme.Primary, UiTheme.PrimaryShade,
             "CONTINUE", ScreenIcons.Play, () => continueClick(), iconRight: true);
         var shake = screen.AddComponent(new ChestShake { chests = chests });
         shake.Enabled = false;
@@ -114,10 +114,10 @@ internal static class RewardScreensBuilder
         var segments = RewardsContent.WheelSegments;
         float width = 360f / segments.Length;
         var screen = Backdrop(root, "FortuneWheelScreen");
-        var card = ScreensBuilder.Card(screen, Vector2.Zero, new Vector2(980, 1620));
-        Text(card, "Title", "LUCKY WHEEL", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -60), new Vector2(820, 110), shadow: true);
+        var card = ScreensBuilder.Card(screen, Vector2.Zero, new Vector2(980, 1800));
+        Text(card, "Title", "LUCKY WHEEL", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -50), new Vector2(820, 110), shadow: true);
 
-        var wheelArea = Element(card, "WheelArea", Top, new Vector2(0, -640), new Vector2(860, 860));
+        var wheelArea = Element(card, "WheelArea", Top, new Vector2(0, -210), new Vector2(860, 860));
         var wheel = Element(wheelArea, "Wheel", Centre, Vector2.Zero, new Vector2(820, 820));
         Image(wheel, RewardIcons.WheelFace(segments.Length), Color.White);
         var rewards = new FortuneWheelReward[segments.Length];
@@ -128,7 +128,6 @@ internal static class RewardScreensBuilder
             float rad = theta * MathEx.Deg2Rad;
             var at = new Vector2(MathF.Sin(rad), MathF.Cos(rad)) * 270f;
             var picture = Element(wheel, "Segment" + i, Centre, at, new Vector2(170, 170));
-            picture.Transform.LocalEulerAngles = new Vector3(0, 0, -theta);
             var type = segments[i].Type;
             switch (type)
             {
@@ -150,19 +149,19 @@ internal static class RewardScreensBuilder
         }
         Icon(wheelArea, "Pointer", RewardIcons.Pointer, Top, new Vector2(0, 30), 150);
 
-        var result = Text(card, "Result", "", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Bottom, new Vector2(0, 390), new Vector2(900, 110), shadow: true);
+        var result = Text(card, "Result", "", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Bottom, new Vector2(0, 590), new Vector2(900, 110), shadow: true);
 
         Action spinClick = () => { }, adClick = () => { }, collectClick = () => { }, closeClick = () => { };
-        var spin = Button(card, "SpinButton", Bottom, new Vector2(0, 200), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
+        var spin = Button(card, "SpinButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
             "FREE SPIN", Sprites.Wheel, () => spinClick());
-        var adSpin = Button(card, "AdSpinButton", Bottom, new Vector2(0, 200), WideButton, UiTheme.Reward, UiTheme.RewardShade,
+        var adSpin = Button(card, "AdSpinButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Reward, UiTheme.RewardShade,
             "SPIN", ScreenIcons.AdOnBlue, () => adClick());
-        var collect = Button(card, "CollectButton", Bottom, new Vector2(0, 200), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
+        var collect = Button(card, "CollectButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
             "COLLECT", Sprites.Check, () => collectClick());
         var close = Button(card, "CloseButton", TopRight, new Vector2(-30, -30), new Vector2(120, 120), UiTheme.Quiet, UiTheme.QuietShade,
             null, Sprites.Close, () => closeClick());
 
-        var won = Element(card, "SkinWon", Top, new Vector2(0, -640), new Vector2(700, 760));
+        var won = Element(card, "SkinWon", Top, new Vector2(0, -260), new Vector2(700, 760));
         Pop(won, fromScale: 0.5f);
         Image(won, Rounded(new Vector2(700, 760), UiTheme.PanelRadius), UiTheme.PanelHeader.WithAlpha(0.96f));
         Text(won, "Title", "NEW SKIN!", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -50), new Vector2(660, 110), shadow: true);
@@ -248,7 +247,7 @@ internal static class RewardScreensBuilder
             bool last = i == days.Length - 1;
             int row = i / 3, col = i % 3;
             var size = last ? new Vector2(cellSize.X * 3 + 2 * 20, cellSize.Y) : cellSize;
-            var at = last ? new Vector2(0, -260 - row * 320 - cellSize.Y * 0.5f) : new Vector2((col - 1) * 290, -260 - row * 320 - cellSize.Y * 0.5f);
+            var at = new Vector2(last ? 0 : (col - 1) * 290, -250 - row * 320);
             var cellObject = Element(card, "Day" + (i + 1), Top, at, size);
             var background = Image(cellObject, RewardIcons.DayCell, Color.White, touchable: true);
             background.PreserveAspect = false;
@@ -310,7 +309,7 @@ internal static class RewardScreensBuilder
             "COLLECT", Sprites.Check, () => collectClick());
         var close = Button(card, "CloseButton", Bottom, new Vector2(0, 60), new Vector2(460, 150), UiTheme.Quiet, UiTheme.QuietShade,
             "CLOSE", Sprites.Close, () => closeClick());
-        var comeBack = Text(card, "ComeBack", "NEXT DAY TOMORROW", UiTheme.BodySize, UiTheme.BodyWeight, UiTheme.TextMuted, Bottom, new Vector2(0, 230), new Vector2(900, 70)).SceneObject;
+        var comeBack = Text(card, "ComeBack", "NEXT DAY TOMORROW", UiTheme.BodySize, UiTheme.BodyWeight, UiTheme.TextMuted, Bottom, new Vector2(0, 240), new Vector2(900, 70)).SceneObject;
         foreach (var o in new[] { close, comeBack }) o.SetActive(false);
         screen.SetActive(false);
         ui._dailyBonusButton!.GetComponent<UiButton>()!.OnClick += () => GamesController.Instance?.dailyBonusManager.CalendarButton();
@@ -351,8 +350,10 @@ internal static class RewardScreensBuilder
     {
         var layer = Stretch(root, "IdleHint");
         var track = Element(layer, "Track", new Vector2(0, 0), Vector2.Zero, new Vector2(400, 24));
+        track.GetComponent<UiRect>()!.Pivot = Centre;
         Image(track, Rounded(new Vector2(400, 24), 12), UiTheme.Gold.WithAlpha(0.55f));
         var finger = Element(layer, "Finger", new Vector2(0, 0), Vector2.Zero, new Vector2(150, 150));
+        finger.GetComponent<UiRect>()!.Pivot = Centre;
         Image(finger, ScreenIcons.Finger, Color.White);
         Text(layer, "Words", "DRAG TO MOVE", UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Gold, Bottom, new Vector2(0, 150), new Vector2(900, 80), shadow: true);
         layer.AddComponent(new GateHint { track = track.GetComponent<UiRect>(), finger = finger.GetComponent<UiRect>() });

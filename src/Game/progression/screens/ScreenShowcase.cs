@@ -13,7 +13,7 @@ namespace FourGates.Progression;
 /// </remarks>
 public sealed class ScreenShowcase : Component
 {
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish"];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. RewardShowcase.Names];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -43,6 +43,7 @@ public sealed class ScreenShowcase : Component
         }
         // Made with the screens, before the session reads the level index on its start.
         if (screen == "start-later") World.Prefs.SetInt(PrefsKeys.Level, LaterLevelIndex);
+        RewardShowcase.Prepare(World, screen);
     }
 
     protected override void Update()
@@ -58,6 +59,7 @@ public sealed class ScreenShowcase : Component
     /// <summary>Forces the named screen on a session that waits on its start screen.</summary>
     public static void Apply(GamesController session, UIController ui, string screen)
     {
+        if (RewardShowcase.Apply(session, ui, screen)) return;
         switch (screen)
         {
             case "win":

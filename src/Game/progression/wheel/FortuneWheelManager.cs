@@ -268,6 +268,15 @@ public sealed class FortuneWheelManager : Component
         tickSource.PlayOneShot(tickClip);
     }
 
+    // The pictures stay upright while the wheel turns under them.
+    protected override void LateUpdate()
+    {
+        if (wheel is null) return;
+        var upright = new Vector3(0f, 0f, -wheel.Transform.LocalEulerAngles.Z);
+        foreach (var r in rewards)
+            if (r.picture is { IsAlive: true } p) p.Transform.LocalEulerAngles = upright;
+    }
+
     private int SegmentUnderPointer(float angle)
     {
         int n = Math.Max(1, rewards.Length);
