@@ -44,6 +44,6 @@ public sealed class RewardReport
         }
         long expected = _startCoins + sources - sinks;
         return string.Create(CultureInfo.InvariantCulture,
-            $"rewards: {CalendarDays} calendar days, {WheelSpins} wheel spins, {ChestOpenings} chests opened; coins {_startCoins} + {sources} sourced - {sinks} sunk = {expected}, balance {coins} ({(expected == coins ? "adds up" : "does not add up")})");
+            $"rewards: {CalendarDays} calendar days, {WheelSpins} wheel spins, {ChestOpenings} chests opened; coins {_startCoins} + {sources} sourced - {sinks} sunk = {expected}, balance {coins} ({(expected == coins ? "adds up" : "differs by " + (coins - expected).ToString(CultureInfo.InvariantCulture) + ", coins picked up in play are not reported")})");
     }
 }

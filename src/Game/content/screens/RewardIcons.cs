@@ -1,26 +1,27 @@
 using System.Numerics;
 using FourGates.Platform;
+using FourGates.Progression;
 
 namespace FourGates.Content;
 
 /// <summary>Pictures of the reward screens: the open chest, the wheel and its pointer, the calendar, a skin still without its picture.</summary>
 internal static class RewardIcons
 {
-    private static readonly Color Wood = Color.FromHex("#8B5A2B");
-    private static readonly Color WoodLight = Color.FromHex("#B07A3E");
+    private static readonly Color Wood = UiTheme.Wood;
+    private static readonly Color WoodLight = UiTheme.WoodLight;
     private static readonly Color WoodDark = Color.FromHex("#5E3B1A");
-    private static readonly Color Gold = Color.FromHex("#F6C343");
-    private static readonly Color GoldDark = Color.FromHex("#C98A14");
-    private static readonly Color GoldLight = Color.FromHex("#FFE08A");
-    private static readonly Color Red = Color.FromHex("#E0443E");
-    private static readonly Color Ink = Color.FromHex("#2B2F3A");
+    private static readonly Color Gold = UiTheme.Gold;
+    private static readonly Color GoldDark = UiTheme.GoldDark;
+    private static readonly Color GoldLight = UiTheme.GoldLight;
+    private static readonly Color Red = UiTheme.Danger;
+    private static readonly Color Ink = UiTheme.Ink;
     private static readonly Color W = Color.White;
 
     /// <summary>The wheel's segment colours, in segment order.</summary>
     public static readonly Color[] SegmentColors =
     [
-        Color.FromHex("#E0443E"), Color.FromHex("#F59E0B"), Color.FromHex("#3B82F6"), Color.FromHex("#43C15A"),
-        Color.FromHex("#8B5CF6"), Color.FromHex("#EC4899"), Color.FromHex("#14B8A6"), Color.FromHex("#F6C343"),
+        UiTheme.Danger, UiTheme.Warm, UiTheme.Reward, UiTheme.Primary,
+        Color.FromHex("#8B5CF6"), Color.FromHex("#EC4899"), Color.FromHex("#14B8A6"), UiTheme.Gold,
     ];
 
     public static readonly Sprite ChestOpen = Sprites.Icon("chest_open",
@@ -58,16 +59,16 @@ internal static class RewardIcons
         ShapeCommand.Rect(0.54f, 0.06f, 0.66f, 0.34f, W with { A = 0.8f }, 0.05f));
 
     public static readonly Sprite TwoKeys = Sprites.Icon("two_keys",
-        [.. ScreenIcons.Fit(Sprites.Key.Commands, 0.78f, new Vector2(0.38f, 0.6f)), .. ScreenIcons.Fit(Sprites.Key.Commands, 0.78f, new Vector2(0.62f, 0.4f))]);
+        [.. ScreenIcons.Fit(ScreenIcons.Key.Commands, 0.78f, new Vector2(0.38f, 0.6f)), .. ScreenIcons.Fit(ScreenIcons.Key.Commands, 0.78f, new Vector2(0.62f, 0.4f))]);
 
     /// <summary>A day cell's background: plain, and the lit one of the day to collect.</summary>
     public static readonly Sprite DayCell = Sprites.Icon("day_cell",
-        ShapeCommand.Rect(0f, 0f, 1f, 1f, Color.FromHex("#3A4663"), 0.12f),
-        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, Color.FromHex("#2A3450"), 0.1f));
+        ShapeCommand.Rect(0f, 0f, 1f, 1f, UiTheme.PanelEdge, 0.12f),
+        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, UiTheme.PanelHeader, 0.1f));
 
     public static readonly Sprite DayCellToday = Sprites.Icon("day_cell_today",
         ShapeCommand.Rect(0f, 0f, 1f, 1f, GoldDark, 0.12f),
-        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, Color.FromHex("#F59E0B"), 0.1f),
+        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, UiTheme.Warm, 0.1f),
         ShapeCommand.Rect(0.03f, 0.6f, 0.97f, 0.97f, Gold with { A = 0.6f }, 0.1f));
 
     /// <summary>The wheel's face: one pie sector per segment around a hub, under a golden rim.</summary>

@@ -46,7 +46,7 @@ internal static class RewardScreensBuilder
             var cell = Element(grid, "Chest" + i, Centre, new Vector2((col - 1) * 285, (1 - row) * 280), new Vector2(260, 260));
             Image(cell, Sprites.Circle, UiTheme.Text.WithAlpha(0.06f));
             var chest = cell.AddComponent<Chest>();
-            chest.closedChest = Icon(cell, "Closed", Sprites.Chest, Centre, Vector2.Zero, 210).SceneObject;
+            chest.closedChest = Icon(cell, "Closed", ScreenIcons.Chest, Centre, Vector2.Zero, 210).SceneObject;
             chest.openedChest = Icon(cell, "Opened", RewardIcons.ChestOpen, Centre, new Vector2(0, -10), 210).SceneObject;
             Pop(chest.openedChest, hideSeconds: 0f, fromScale: 0.7f);
             chest.coinsGO = Element(cell, "Coins", Centre, new Vector2(0, 70), new Vector2(240, 100));
@@ -153,13 +153,13 @@ internal static class RewardScreensBuilder
 
         Action spinClick = () => { }, adClick = () => { }, collectClick = () => { }, closeClick = () => { };
         var spin = Button(card, "SpinButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
-            "FREE SPIN", Sprites.Wheel, () => spinClick());
+            "FREE SPIN", ScreenIcons.Wheel, () => spinClick());
         var adSpin = Button(card, "AdSpinButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Reward, UiTheme.RewardShade,
             "SPIN", ScreenIcons.AdOnBlue, () => adClick());
         var collect = Button(card, "CollectButton", Bottom, new Vector2(0, 330), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
-            "COLLECT", Sprites.Check, () => collectClick());
+            "COLLECT", ScreenIcons.Check, () => collectClick());
         var close = Button(card, "CloseButton", TopRight, new Vector2(-30, -30), new Vector2(120, 120), UiTheme.Quiet, UiTheme.QuietShade,
-            null, Sprites.Close, () => closeClick());
+            null, ScreenIcons.Close, () => closeClick());
 
         var won = Element(card, "SkinWon", Top, new Vector2(0, -260), new Vector2(700, 760));
         Pop(won, fromScale: 0.5f);
@@ -256,7 +256,7 @@ internal static class RewardScreensBuilder
             var dayText = Text(cellObject, "DayText", DailyBonus.DayLabel(i + 1), UiTheme.SmallSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -16), new Vector2(size.X - 20, 60), shadow: true);
             var mark = Element(cellObject, "Received", Centre, Vector2.Zero, size);
             Image(mark, Rounded(size, 30), UiTheme.Backdrop);
-            Icon(mark, "Check", Sprites.Check, Centre, new Vector2(0, -10), 130, UiTheme.Primary);
+            Icon(mark, "Check", ScreenIcons.Check, Centre, new Vector2(0, -10), 130, UiTheme.Primary);
 
             DailyBonus Part(DailyBonus part)
             {
@@ -306,9 +306,9 @@ internal static class RewardScreensBuilder
 
         Action collectClick = () => { }, closeClick = () => { };
         var collect = Button(card, "CollectButton", Bottom, new Vector2(0, 60), WideButton, UiTheme.Primary, UiTheme.PrimaryShade,
-            "COLLECT", Sprites.Check, () => collectClick());
+            "COLLECT", ScreenIcons.Check, () => collectClick());
         var close = Button(card, "CloseButton", Bottom, new Vector2(0, 60), new Vector2(460, 150), UiTheme.Quiet, UiTheme.QuietShade,
-            "CLOSE", Sprites.Close, () => closeClick());
+            "CLOSE", ScreenIcons.Close, () => closeClick());
         var comeBack = Text(card, "ComeBack", "NEXT DAY TOMORROW", UiTheme.BodySize, UiTheme.BodyWeight, UiTheme.TextMuted, Bottom, new Vector2(0, 240), new Vector2(900, 70)).SceneObject;
         foreach (var o in new[] { close, comeBack }) o.SetActive(false);
         screen.SetActive(false);

@@ -9,7 +9,7 @@ public sealed class UiConfetti : Component
     public int pieces = 70;
     public float duration = 2.6f;
     public float gravity = 1500f;
-    public Color[] colors = { Color.FromHex("#F6C343"), Color.FromHex("#E0443E"), Color.FromHex("#3B82F6"), Color.FromHex("#43C15A"), Color.FromHex("#8B5CF6"), Color.White };
+    public Color[] colors = { UiTheme.Gold, UiTheme.Danger, UiTheme.Reward, UiTheme.Primary, UiTheme.Warm, Color.White };
 
     private UiRect[] _rects = Array.Empty<UiRect>();
     private Vector2[] _velocity = Array.Empty<Vector2>();
