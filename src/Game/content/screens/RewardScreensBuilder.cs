@@ -169,10 +169,10 @@ internal static class RewardScreensBuilder
         var wonImage = Image(Element(won, "Picture", Centre, new Vector2(0, -40), new Vector2(400, 400)), RewardIcons.FigureSilhouette, Color.White);
         var confetti = Element(card, "Confetti", Centre, new Vector2(0, 200), new Vector2(10, 10)).AddComponent<UiConfetti>();
 
-        var notification = Element(ui._fortuneWheelButton!, "Notification", TopRight, new Vector2(10, 10), new Vector2(64, 64));
+        var notification = Element(ui._fortuneWheelButton!, "Notification", TopRight, new Vector2(14, 14), new Vector2(72, 72));
         Image(notification, Sprites.Circle, UiTheme.Danger);
-        Text(notification, "Mark", "!", UiTheme.SmallSize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, 2), new Vector2(60, 60));
-        Loop(notification, UiLoop.Motion.Pulse, 0.12f, 0.9f);
+        Text(notification, "Mark", "!", UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Text, Centre, new Vector2(0, 2), new Vector2(68, 68));
+        Loop(notification, UiLoop.Motion.Pulse, 0.08f, 0.9f);
 
         var tick = screen.AddComponent<AudioSource>();
         tick.Volume = 0.5f;
