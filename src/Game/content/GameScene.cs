@@ -30,6 +30,7 @@ public static class GameScene
         cameraObject.Transform.Rotation = MathEx.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        cameraObject.AddComponent<CameraFraming>();
 
         world.CreateObject("Light").AddComponent<Light>();
         var sky = world.CreateObject("Sky").AddComponent<Sky>();
@@ -79,6 +80,8 @@ public static class GameScene
                 _playerField = field,
             };
             o.AddComponent(session);
+            o.AddComponent<LevelStallWatch>();
+            o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
         RewardScreens.Wire(ui.SceneObject, root.GetComponent<GamesController>()!);
