@@ -82,6 +82,7 @@ public static class GameLauncher
     public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
     {
         if (options.Bench) return GameBench.Run(options, output);
+        if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
         {
@@ -171,6 +172,7 @@ public static class GameLauncher
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
         var rewards = new RewardReport(world, session, output.WriteLine);
+        if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
         if (options.Levels is null && options.Seconds is null && !options.Autoplay) limit = 5;

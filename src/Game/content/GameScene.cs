@@ -48,6 +48,7 @@ public static class GameScene
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
         var ui = ScreensHook.CreateUi(world);
+        SaveNotice.Attach(world, ui);
 
         var root = world.Instantiate(new Template("Game", o =>
         {
