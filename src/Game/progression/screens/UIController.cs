@@ -40,7 +40,7 @@ public sealed partial class UIController : Component
     public SceneObject? _2LivesRewardButton;
     public SceneObject? _x5Button;
     public SceneObject? _loseSkipButton;
-    /// <summary>Entrances to the store (not in the game yet: stays hidden), the wheel and the calendar.</summary>
+    /// <summary>Entrances to the store, the wheel and the calendar, shown with the start screen.</summary>
     public SceneObject? _storeButton, _fortuneWheelButton, _dailyBonusButton;
 
     /// <summary>How long the finish picture stays, in real seconds.</summary>
@@ -69,8 +69,8 @@ public sealed partial class UIController : Component
     public void Initialize()
     {
         get2LivesCountdown ??= new TwoLivesCountdown(this);
-        Show(_storeButton, false);
         RefreshSoundsButtonLook();
+        RefreshMotionButtonLook();
         WatchLevelLoads();
     }
 
@@ -94,6 +94,7 @@ public sealed partial class UIController : Component
         Show(_settingsButton, value);
         Show(_fortuneWheelButton, value);
         Show(_dailyBonusButton, value);
+        Show(_storeButton, value);
         if (!value) Show(_settingsPanel, false);
     }
 
@@ -228,6 +229,7 @@ public sealed partial class UIController : Component
         var sounds = SoundsManager.instance;
         if (sounds is null) return;
         sounds.SetMute(!sounds.GetMute());
+        GameSettings.Desktop.SetMuted(sounds.GetMute(), World.Log);
         RefreshSoundsButtonLook();
     }
 
