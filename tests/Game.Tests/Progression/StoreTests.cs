@@ -316,4 +316,46 @@ public sealed class StoreTests
         Assert.False(store.figureStand.ActiveSelf || store.ballStand.ActiveSelf);
         Assert.True(UIController.IsShown(f.Session.ui._storeButton));
     }
+    [Fact]
+    public void A_tap_on_a_cell_after_a_swipe_buys_there_and_keeps_the_page()
+    {
+        // Today's calendar day already taken: nothing covers the store.
+        using var f = new StoreFixture(p =>
+        {
+            p.SetInt(PrefsKeys.BonusDay, 1);
+            p.SetString(PrefsKeys.DailyBonus, TimeManager.Format(new WallClock().Now));
+        });
+        var input = f.World.Input;
+        var store = f.Store;
+        f.Resources.SetCoinsCount(f.Skins.GetSkin(Keeper).price);
+        f.OpenStore();
+        f.Runner.StepFrame();
+        Assert.True(UIController.TryGetWindowRect(store.storeScreens!.Transform.Parent!.SceneObject, out var pages));
+
+        // A real swipe to the left across the pages: the next page.
+        var at = new System.Numerics.Vector2(pages.X + pages.Width * 0.8f, pages.Y + pages.Height * 0.5f);
+        input.PointerDown(at);
+        f.Runner.StepFrame();
+        for (int i = 0; i < 12; i++)
+        {
+            at.X -= pages.Width * 0.05f;
+            input.SetPointerPosition(at);
+            f.Runner.StepFrame();
+        }
+        input.PointerUp(at);
+        f.Runner.RunSeconds(0.4);
+        Assert.Equal((1, -1080f), (store.currentScreenNumber, store.StripX));
+
+        // A touch that does not move: the cell under it takes it, the page stays.
+        Assert.True(UIController.TryGetWindowRect(store.priceSkinCells[Keeper].SceneObject, out var cell));
+        var centre = new System.Numerics.Vector2(cell.X + cell.Width * 0.5f, cell.Y + cell.Height * 0.5f);
+        input.PointerDown(centre);
+        f.Runner.StepFrame();
+        f.Runner.StepFrame();
+        input.PointerUp(centre);
+        f.Runner.RunSeconds(0.4);
+        Assert.Equal((1, -1080f), (store.currentScreenNumber, store.StripX));
+        Assert.Equal(Keeper, f.Prefs.GetInt(PrefsKeys.PlayerSkin));
+        Assert.Equal(0, f.Resources.Coins);
+    }
 }

@@ -61,6 +61,7 @@ public sealed class StoreUIManager : Component
     private Func<float>? _getStripX;
     private Action<float>? _setStripX;
     private int _shownCoins = int.MinValue;
+    private bool _movedThisPress;
 
     public int KeysShown { get; private set; }
 
@@ -221,9 +222,16 @@ public sealed class StoreUIManager : Component
         if (input.PointerHeld)
         {
             float d = 0f;
-            if (input.PointerWentDown) { if (Strip is { } strip) World.Tweens.Kill(strip); }
+            if (input.PointerWentDown)
+            {
+                if (Strip is { } strip) World.Tweens.Kill(strip);
+                _movedThisPress = false;
+            }
             else d = DragThisFrame(input);
-            DragStrip(d);
+            // A touch that never moves the strip (a tap on a cell) keeps the page: with the full bias the
+            // last drag's direction alone would pick the neighbour and the tap would turn the page.
+            if (d != 0f) _movedThisPress = true;
+            if (_movedThisPress) DragStrip(d);
         }
         if (input.PointerWentUp) SettleStrip();
         else if (!input.PointerHeld) TurnByKeys(input);
