@@ -135,8 +135,9 @@ public static class StoreScreenBuilder
         }
         else
         {
-            snap.CameraOffset = new Vector3(0f, 1.5f, 3.5f);
-            snap.LookAtOffset = new Vector3(0f, 0.92f, 0f);
+            // Far enough back that the pedestal's front edge and the tallest hat both stay in the picture.
+            snap.CameraOffset = new Vector3(0f, 1.55f, 4.2f);
+            snap.LookAtOffset = new Vector3(0f, 1.0f, 0f);
         }
         var pedestalTop = Color.FromHex("#4A5E94");
         var pedestalSide = Color.FromHex("#2B3A63");
@@ -170,8 +171,10 @@ public static class StoreScreenBuilder
             Text(pages[i], "Title", PageTitles[i], UiTheme.CounterSize, UiTheme.TitleWeight, UiTheme.TextMuted, Top, new Vector2(0, -6), new Vector2(900, 80));
         }
 
-        store.ballStoreCells = Grid(pages[0], BallCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<BallStoreCell>(o));
-        store.priceSkinCells = Grid(pages[1], PriceCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<PriceStoreCell>(o));
+        // A ball fills the middle of its picture; a figure's hat and feet reach its edges, so it gets a smaller
+        // picture that stays inside the frame and above the price tag.
+        store.ballStoreCells = Grid(pages[0], BallCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<BallStoreCell>(o, 190f, 26f));
+        store.priceSkinCells = Grid(pages[1], PriceCells, 3, SmallCell, 16f, 96f, (o, i) => Priced<PriceStoreCell>(o, 152f, 32f));
         store.legendarySkinCells = Grid(pages[2], LegendaryCells, 2, LegendaryCell, 30f, 96f, (o, i) => Legendary(o));
         store.giftStoreCells = Grid(pages[3], GiftCells, 3, PrizeCell, 16f, 96f, (o, i) => Prize<GiftStoreCell>(o, ScreenIcons.Gift));
         store.chestStoreCells = Grid(pages[3], ChestCells, 3, PrizeCell, 16f, 96f + PrizeCell.Y + 40f, (o, i) => Prize<ChestStoreCell>(o, ScreenIcons.Chest), "Chest");
@@ -210,10 +213,10 @@ public static class StoreScreenBuilder
     private static UiImage ItemPicture(SceneObject cell, Vector2 position, float size) =>
         Image(Element(cell, "Item", Centre, position, new Vector2(size, size)), null, Color.White);
 
-    private static T Priced<T>(SceneObject o) where T : PriceStoreCell, new()
+    private static T Priced<T>(SceneObject o, float pictureSize, float pictureRaise) where T : PriceStoreCell, new()
     {
         var cell = o.AddComponent<T>();
-        cell.ItemImage = ItemPicture(o, new Vector2(0, 26), 190);
+        cell.ItemImage = ItemPicture(o, new Vector2(0, pictureRaise), pictureSize);
         var tag = Element(o, "PriceTag", Bottom, new Vector2(0, 12), new Vector2(210, 58));
         Image(tag, Rounded(new Vector2(210, 58), 29), UiTheme.Pill);
         Icon(tag, "Coin", ScreenIcons.Coin, Left, new Vector2(6, 0), 50);
@@ -225,7 +228,8 @@ public static class StoreScreenBuilder
     private static LegendaryStoreCell Legendary(SceneObject o)
     {
         var cell = o.AddComponent<LegendaryStoreCell>();
-        cell.ItemImage = ItemPicture(o, new Vector2(0, 36), 250);
+        // Above the unlock label, which sits just over the progress bar.
+        cell.ItemImage = ItemPicture(o, new Vector2(0, 52), 216);
         cell.lockMark = Icon(o, "Lock", ScreenIcons.Lock, TopRight, new Vector2(-18, -18), 66).SceneObject;
         Icon(o, "Crown", ScreenIcons.Star, TopLeft, new Vector2(18, -18), 60);
         cell.unlockText = Text(o, "Unlock", "LEVEL 20", UiTheme.SmallSize, UiTheme.CounterWeight, UiTheme.Gold, Bottom, new Vector2(0, 52), new Vector2(400, 56), shadow: true);
