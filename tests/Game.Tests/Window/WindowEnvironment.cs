@@ -48,3 +48,12 @@ public sealed class WindowInputFactAttribute : FactAttribute
         if (WindowEnvironment.WhyNoInput is { } why) Skip = why;
     }
 }
+
+/// <summary>A theory that opens the real game window; skipped, with the reason, when no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowEnvironment.WhyNoDisplay is { } why) Skip = why;
+    }
+}
