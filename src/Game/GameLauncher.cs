@@ -14,11 +14,9 @@ public static class GameLauncher
     /// <summary>A level that has not decided itself after this long is reported and restarted.</summary>
     public const double StallSeconds = 900;
 
-    /// <summary>Clears the game's static singletons and switches, so a new world starts clean.</summary>
+    /// <summary>Clears the game's static singletons, so a new world starts clean.</summary>
     public static void ResetGameStatics(GameOptions options)
     {
-        GameSettings.Reset();
-        GameSettings.Dev = options.Dev;
         GamesController.ResetStatics();
         InputController.ResetStatics();
         PVPData.ResetStatics();
@@ -51,7 +49,7 @@ public static class GameLauncher
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
         if (options.Autoplay || options.Bench)
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        Content.GameScene.Build(world);
+        Content.GameScene.Build(world, Content.SceneOptions.From(options));
         return world;
     }
 
@@ -83,7 +81,7 @@ public static class GameLauncher
         if (options.Bench) return GameBench.Run(options, output);
         if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
-        if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
+        if (options.ShowScreen is not null && !Progression.ScreenShowcase.IsKnown(options.ShowScreen))
         {
             Terminal.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
             return 2;
