@@ -41,9 +41,10 @@ public static class GameLauncher
     public static World CreateWorld(GameOptions options) =>
         CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
 
-    public static World CreateWorld(GameOptions options, string dataDirectory)
+    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
     {
         var world = NewWorld(options, dataDirectory);
+        GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
@@ -99,8 +100,13 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
+            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
+            var bootLog = new Log();
+            bootLog.AddSink(new ConsoleLogSink());
+            var settings = DesktopSettings.Load(dataDirectory, bootLog);
+            hostOptions = hostOptions with { Settings = settings };
+            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);

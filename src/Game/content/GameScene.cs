@@ -40,7 +40,8 @@ public static class GameScene
         pvp.names = OpponentData.Names;
         pvp.flags = OpponentData.Flags();
 
-        var settings = new Settings();
+        // The mute the player left last time; the asset stays the source during the run.
+        var settings = new Settings { mute = GameSettings.Desktop.Muted };
         var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
@@ -53,10 +54,19 @@ public static class GameScene
 
         var root = world.Instantiate(new Template("Game", o =>
         {
-            SessionBuilder.Add(o, ui, field, levels, BallTemplates.Classic, AssistantCopy.Template, options.Dev, (host, skins) =>
+            SessionBuilder.Add(o, ui, field, levels, BallTemplates.Classic, AssistantCopy.Template, options.Dev, (host, resources, skins) =>
             {
-                skins.skins = FigureModels.Catalogue();
-                skins.ballSkins = BallTemplates.Catalogue();
+                skins.skins = FigureSkins.Catalogue();
+                skins.ballSkins = BallSkins.Catalogue();
+                SkinPictures.Build(world, skins.skins, skins.ballSkins);
+                var store = ui._storeScreen?.GetComponent<StoreUIManager>();
+                skins.storeUI = store;
+                resources.storeUI = store;
+                if (store is not null)
+                {
+                    store.skinManager = skins;
+                    store.devKeys = options.Dev;
+                }
                 skins.bodyColors = (Color[])Palette.Sides.Clone();
                 var background = host.AddComponent<BackgroundController>();
                 // One entry per layout: each layout shows the background it names.
@@ -69,6 +79,7 @@ public static class GameScene
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
+        world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
         steering.devKeys = options.Dev;

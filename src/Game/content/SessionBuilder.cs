@@ -9,17 +9,17 @@ namespace FourGates.Content;
 /// <summary>Puts the session and its managers on one object, wired to each other: the game scene and the tests build it alike.</summary>
 public static class SessionBuilder
 {
-    /// <param name="beforeSession">Adds what the scene keeps between the skins and the ads (the skin catalogue,
-    /// the background, the pick-up spawner); the session takes the background it finds.</param>
+    /// <param name="beforeSession">Adds what the scene keeps between the skins and the ads (the skin catalogue and
+    /// store, the background); the session takes the background it finds.</param>
     public static GamesController Add(SceneObject o, UIController ui, SceneObject field, List<Template> levels, Template ball,
-        Template? bonusBot, bool dev = false, Action<SceneObject, SkinManager>? beforeSession = null)
+        Template? bonusBot, bool dev = false, Action<SceneObject, ResourceManager, SkinManager>? beforeSession = null)
     {
         var resources = o.AddComponent<ResourceManager>();
         resources.ui = ui;
         resources.devKeys = dev;
         var skins = o.AddComponent<SkinManager>();
         skins.resourceManager = resources;
-        beforeSession?.Invoke(o, skins);
+        beforeSession?.Invoke(o, resources, skins);
         var session = new GamesController
         {
             ui = ui,
