@@ -14,9 +14,10 @@ public static class GameLauncher
     /// <summary>A level that has not decided itself after this long is reported and restarted.</summary>
     public const double StallSeconds = 900;
 
-    /// <summary>Clears the game's static singletons, so a new world starts clean.</summary>
+    /// <summary>Clears the game's static singletons and switches, so a new world starts clean.</summary>
     public static void ResetGameStatics(GameOptions options)
     {
+        GameSettings.Reset();
         GamesController.ResetStatics();
         InputController.ResetStatics();
         PVPData.ResetStatics();
