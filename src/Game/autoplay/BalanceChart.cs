@@ -24,7 +24,7 @@ public static class BalanceChart
         Finish(win, $"Player's win rate, % ({levelsPerLayout} levels per layout and player, fixed seeds)", "won %", labels);
 
         var length = multiplot.GetPlot(1);
-        length.Add.HorizontalSpan(30, 90, Colors.Green.WithAlpha(0.12));
+        length.Add.VerticalSpan(30, 90, Colors.Green.WithAlpha(0.12));
         Pair(length, rows, r => r.Active.MeanSeconds, r => r.Idle.MeanSeconds);
         Finish(length, "Mean level length, seconds of play", "seconds", labels);
 
@@ -68,6 +68,7 @@ public static class BalanceChart
         plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleLeft;
         plot.Axes.Bottom.MinimumSize = 110;
         plot.Axes.Margins(bottom: 0);
+        plot.Axes.SetLimitsX(-0.6, labels.Length - 0.4);
         plot.Legend.Alignment = Alignment.UpperRight;
         plot.ShowLegend();
     }
