@@ -37,15 +37,17 @@ public static class GameLauncher
             CatchComponentExceptions = !options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
+        ClockOption.Apply(world, options);
         return world;
     }
 
     public static World CreateWorld(GameOptions options) =>
         CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
 
-    public static World CreateWorld(GameOptions options, string dataDirectory)
+    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
     {
         var world = NewWorld(options, dataDirectory);
+        GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
@@ -103,8 +105,13 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
+            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
+            var bootLog = new Log();
+            bootLog.AddSink(new ConsoleLogSink());
+            var settings = DesktopSettings.Load(dataDirectory, bootLog);
+            hostOptions = hostOptions with { Settings = settings };
+            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);
@@ -172,6 +179,7 @@ public static class GameLauncher
         }
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
+        var rewards = new RewardReport(world, session, output.WriteLine);
         if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
@@ -191,6 +199,7 @@ public static class GameLauncher
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
+        output.WriteLine(rewards.Ledger(session.resourceManager.Coins));
         if (world.FindFirst<AutoPlayer>() is { } player)
             errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
         return report.Stalled > 0 ? 1 : 0;

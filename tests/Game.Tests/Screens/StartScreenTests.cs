@@ -100,13 +100,18 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void The_entrances_to_screens_not_in_the_game_yet_stay_hidden_through_a_level()
+    public void The_store_wheel_and_calendar_entrances_come_and_go_with_the_start_screen()
     {
         using var f = ScreensFixture.Game(1);
+        var entrances = new[] { f.Ui._storeButton, f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton };
+        foreach (var o in entrances) Assert.True(ScreensFixture.Shown(o), o!.Name);
         f.Tap(f.Ui._clickToStart);
+        f.Runner.StepFrame();
+        foreach (var o in entrances) Assert.False(ScreensFixture.Shown(o), o!.Name);
         f.Session!.StartAgain();
         f.Runner.StepFrame();
-        foreach (var o in new[] { f.Ui._storeButton, f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton, f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
+        foreach (var o in new[] { f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
             Assert.False(ScreensFixture.Shown(o), o!.Name);
+        foreach (var o in entrances) Assert.True(ScreensFixture.Shown(o), o!.Name);
     }
 }

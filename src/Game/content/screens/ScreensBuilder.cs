@@ -64,7 +64,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A backdrop screen fades in while its card pops; on hide the card shrinks as the backdrop fades.</summary>
-    private static SceneObject Card(SceneObject screen, Vector2 position, Vector2 size)
+    internal static SceneObject Card(SceneObject screen, Vector2 position, Vector2 size)
     {
         var card = UiFactory.Card(screen, "Card", Centre, position, size);
         Pop(card);
@@ -116,13 +116,13 @@ public static class ScreensBuilder
         ui._finishGoalImage = Image(Element(ui._finishGoal, "Picture", Centre, Vector2.Zero, ScreenIcons.FinishSize), ScreenIcons.FinishPictures[0], Color.White);
         ui._finishGoalSprites = ScreenIcons.FinishPictures;
 
-        // Entrances to the store, the wheel and the daily bonus: kept, hidden until those screens exist.
+        // Entrances to the store, the wheel and the daily bonus (the last two hidden until those screens exist).
         ui._storeButton = Button(column, "StoreButton", Left, new Vector2(30, 300), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gift, () => ui.ActivateStoreScreen(true));
+            UiTheme.Quiet, UiTheme.QuietShade, null, StoreSprites.Shirt, () => ui.ActivateStoreScreen(true));
         ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
             UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Wheel, ui.FortuneWheelButton);
         ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Chest, () => { });
+            UiTheme.Quiet, UiTheme.QuietShade, null, RewardIcons.Calendar, () => { });
     }
 
     private static void BuildWinPanel(UIController ui, SceneObject root)
@@ -181,12 +181,8 @@ public static class ScreensBuilder
 
     private static void BuildLaterScreens(UIController ui, SceneObject root)
     {
-        ui._storeScreen = Placeholder(root, "StoreScreen", "STORE", () => ui.ActivateStoreScreen(false));
-        ui._fortuneWheelScreen = Placeholder(root, "FortuneWheelScreen", "FORTUNE WHEEL", () =>
-        {
-            ui.ActivateFortuneWheelScreen(false);
-            ui.ActivateStartScreen(true);
-        });
+        ui._storeScreen = StoreScreenBuilder.Build(ui, root);
+        RewardScreensBuilder.Build(ui, root);
     }
 
     private static SceneObject Placeholder(SceneObject root, string name, string title, Action close)
