@@ -21,7 +21,7 @@ public static class ScreensBuilder
     private static readonly Vector2 WideButton = new(660, 170);
 
     /// <summary>Builds the screens into <paramref name="world"/> and returns their controller.</summary>
-    public static UIController Build(World world)
+    public static UIController Build(World world, string? showScreen = null)
     {
         var root = world.CreateObject("UI");
         var canvas = root.AddComponent<Canvas>();
@@ -55,7 +55,7 @@ public static class ScreensBuilder
                      ui._storeButton, ui._fortuneWheelButton, ui._dailyBonusButton })
             o?.SetActive(false);
 
-        if (ScreenShowcase.Requested() is { } screen)
+        if (showScreen is { } screen)
         {
             var showcase = new ScreenShowcase { screen = screen, ui = ui };
             root.AddComponent(showcase);
