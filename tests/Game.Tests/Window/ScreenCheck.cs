@@ -36,21 +36,14 @@ public static class ScreenCheck
     public static T LaidOut<T>(string? screen, Vector2 size, double seconds, Func<GamesController, T> describe, Action<PreferenceStore>? save = null)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
-        Assert.True(ScreenShowcase.Request(screen));
-        try
-        {
-            using var world = new World(new WorldOptions { Seed = 1 });
-            world.Input.ScreenSize = size;
-            save?.Invoke(world.Prefs);
-            var session = GameScene.Build(world);
-            new HeadlessRunner(world, 1f / 60f).RunSeconds(seconds);
-            world.UiEvents.LayoutAll();
-            return describe(session);
-        }
-        finally
-        {
-            ScreenShowcase.Request(null);
-        }
+        Assert.True(screen is null || ScreenShowcase.IsKnown(screen));
+        using var world = new World(new WorldOptions { Seed = 1 });
+        world.Input.ScreenSize = size;
+        save?.Invoke(world.Prefs);
+        var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
+        new HeadlessRunner(world, 1f / 60f).RunSeconds(seconds);
+        world.UiEvents.LayoutAll();
+        return describe(session);
     }
 
     /// <summary>The element's rectangle in the window, failing with <paramref name="what"/> when it is not on screen.</summary>
