@@ -89,7 +89,7 @@ public static class DesktopHost
             var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer) { Window = window };
 
             if (options.BenchWindow)
-                return WindowBench.Run(loop, processStart, initMs);
+                return WindowBench.Run(loop, processStart, initMs, options);
 
             double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
             double elapsed = 0;
@@ -105,6 +105,7 @@ public static class DesktopHost
                     first = false;
                     FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
+                if (options.ExitAtStartScreen && StartupBench.Reached(world, options, processStart, elapsed) is { } code) return code;
                 if (last)
                 {
                     window.Save();
