@@ -20,6 +20,8 @@ public sealed record GameOptions
     public bool BenchStartup { get; init; }
     /// <summary>Hidden: one run of the start-up bench (prints its times at the start screen and closes).</summary>
     public bool BenchFirstFrame { get; init; }
+    /// <summary>Hidden: every window frame counts 1/60 s, so the same seed gives the same frames (before/after captures).</summary>
+    public bool FixedFrames { get; init; }
     public string? Scene { get; init; }
     /// <summary>Hidden: window frame times beside a bare raylib loop, and the time to the first frame.</summary>
     public bool BenchWindow { get; init; }
@@ -61,6 +63,7 @@ public sealed record GameOptions
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
                 case "--bench-startup": options = options with { BenchStartup = true }; break;
                 case "--bench-first-frame": options = options with { BenchFirstFrame = true }; break;
+                case "--fixed-frames": options = options with { FixedFrames = true }; break;
                 case "--bench-balls":
                     if (!TryParseCounts(Next(), out var counts)) { error = "--bench-balls needs ball counts such as 5,20,50,100"; return false; }
                     options = options with { BenchBalls = counts };

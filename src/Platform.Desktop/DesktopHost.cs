@@ -96,7 +96,7 @@ public static class DesktopHost
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
-                float dt = first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
+                float dt = options.FixedFrameSeconds ?? (first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime());
                 elapsed += dt;
                 bool last = elapsed >= seconds;
                 bool ok = loop.Frame(dt, last ? options.ScreenshotPath : null);

@@ -22,6 +22,8 @@ public sealed record HostOptions
     public Func<World, bool>? StartScreenShown { get; init; }
     /// <summary>Print the times to the first frame and to the start screen, then close (the start-up bench).</summary>
     public bool ExitAtStartScreen { get; init; }
+    /// <summary>Every frame counts this long instead of the measured time (the same frames run after run, for captures).</summary>
+    public float? FixedFrameSeconds { get; init; }
     /// <summary>Multisampling; off by default on software GL at high resolutions.</summary>
     public bool Msaa { get; init; }
     public int TargetFps { get; init; } = 60;

@@ -14,6 +14,7 @@ public static class BenchHooks
         BallsInPlay = static _ => BallHolder.InPlay,
         StartScreenShown = static _ => StartScreenUp(),
         ExitAtStartScreen = options.BenchFirstFrame,
+        FixedFrameSeconds = options.FixedFrames ? 1f / 60f : null,
     };
 
     /// <summary>The start screen of a loaded level, or the day's bonus over it (a fresh save opens on that).</summary>
