@@ -55,7 +55,7 @@ public sealed class GoalFeedback : Component
         _session = GamesController.Instance;
         if (_session is null) return;
         _session.GoalRecorded += OnGoal;
-        _session.LevelLoaded += MarkPlayer;
+        _session.LevelLoaded += OnLevelLoaded;
         MarkPlayer();
     }
 
@@ -63,7 +63,14 @@ public sealed class GoalFeedback : Component
     {
         if (_session is null) return;
         _session.GoalRecorded -= OnGoal;
-        _session.LevelLoaded -= MarkPlayer;
+        _session.LevelLoaded -= OnLevelLoaded;
+    }
+
+    // The old layout's gates went with it: keeping their flashes would keep the whole old level alive.
+    private void OnLevelLoaded()
+    {
+        _flashes.Clear();
+        MarkPlayer();
     }
 
     private void MarkPlayer()
@@ -72,7 +79,7 @@ public sealed class GoalFeedback : Component
         if (session?.ActiveLevel is not { } level || level.Hero is not { IsAlive: true } hero) return;
         if (session.GetLevelNumber() > YouMarkerLevels) return;
         if (hero.SceneObject.Transform.Find("You") is not null) return;
-        var marker = hero.SceneObject.CreateChild("You", new Vector3(0f, 2.75f, 0f));
+        var marker = hero.SceneObject.CreateChild("You", new Vector3(0f, 3.05f, 0f));
         var label = marker.AddComponent<TextLabel3D>();
         label.Text = YouMarkerText;
         label.Size = 0.42f;
