@@ -13,7 +13,7 @@ namespace FourGates.Bench;
 /// </summary>
 public static class GameBench
 {
-    private const int WarmupFrames = 900;
+    private const int WarmupFrames = 2400;
     private const int MeasuredFrames = 3000;
     private const int BallsWarmupFrames = 300;
     private const int BallsMeasuredFrames = 1000;
@@ -69,6 +69,7 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"fixed step: game median {play.GameFixed.Median:F1} us, p99 {play.GameFixed.P99:F1} us; bare median {play.BareFixed.Median:F1} us, p99 {play.BareFixed.P99:F1} us; game/bare median {play.GameFixed.Median / play.BareFixed.Median:F2}, p99 {play.GameFixed.P99 / play.BareFixed.P99:F2} (goal <= 1.15)"));
         output.WriteLine(string.Create(inv, $"frame with one fixed step: median {play.GameFrame.Median:F1} us, p99 {play.GameFrame.P99:F1} us"));
         output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {play.QuietBytesPerFrame:F1} B over {play.QuietFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
 
         if (options.BenchBalls is not { Length: > 0 } counts) return;
@@ -82,7 +83,7 @@ public static class GameBench
             runner.StepFrames(BallsWarmupFrames);
             var held = new SideBySide(world, runner, FrameSeconds, events);
             held.Run(BallsMeasuredFrames);
-            output.WriteLine(string.Create(inv, $"balls {n,3}: fixed step game median {held.GameFixed.Median:F1} us, p99 {held.GameFixed.P99:F1} us; bare median {held.BareFixed.Median:F1} us, p99 {held.BareFixed.P99:F1} us; game/bare {held.GameFixed.Median / held.BareFixed.Median:F2}, p99 {held.GameFixed.P99 / held.BareFixed.P99:F2}; {held.MeanCalls:F2} calls; frame median {held.GameFrame.Median:F1} us; {held.GameTimesReal:F0} x real time ({held.SpeedRatio:F2} of the floor); {held.QuietBytesPerFrame:F1} B a steady frame"));
+            output.WriteLine(string.Create(inv, $"balls {n,3}: fixed step game median {held.GameFixed.Median:F1} us, p99 {held.GameFixed.P99:F1} us; bare median {held.BareFixed.Median:F1} us, p99 {held.BareFixed.P99:F1} us; game/bare {held.GameFixed.Median / held.BareFixed.Median:F2}, p99 {held.GameFixed.P99 / held.BareFixed.P99:F2}; {held.MeanCalls:F2} calls; frame median {held.GameFrame.Median:F1} us; {held.GameTimesReal:F0} x real time ({held.SpeedRatio:F2} of the floor); {held.QuietBytesPerFrame:F1} B a steady frame, {held.StillBytesPerFrame:F1} B a still one"));
             if (fewest is null) fewest = held;
             most = held;
         }

@@ -31,7 +31,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
 
     private readonly List<double> _gameFrame = new(), _gameFixed = new(), _bareFixed = new();
     private double _gameSeconds, _bareSeconds, _balls, _solids;
-    private long _calls, _quietBytes, _seriesBytes;
+    private long _calls, _quietBytes, _seriesBytes, _stillBytes;
     private int _frames, _steps, _snapshots;
 
     public Spread GameFrame => Spread.Of(_gameFrame);
@@ -46,6 +46,8 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     public double Solids => _solids / Math.Max(1, _snapshots);
     public int QuietFrames { get; private set; }
     public int SeriesFrames { get; private set; }
+    public int StillFrames { get; private set; }
+    public double StillBytesPerFrame => _stillBytes / (double)Math.Max(1, StillFrames);
     public double QuietBytesPerFrame => _quietBytes / (double)Math.Max(1, QuietFrames);
     public double SeriesBytesPerFrame => _seriesBytes / (double)Math.Max(1, SeriesFrames);
     public double BytesPerFrame => (_quietBytes + _seriesBytes) / (double)Math.Max(1, _frames);
@@ -54,7 +56,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     {
         var steps = new int[Window];
         var calls = new int[Window];
-        bool lastWasEvent = false;
+        bool lastWasEvent = false, lastWasSpawn = false;
         for (int done = 0; done < frames; done += Window)
         {
             int n = Math.Min(Window, frames - done);
@@ -68,6 +70,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
             for (int k = 0; k < n; k++)
             {
                 int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
+                long builtBefore = world.ObjectsBuilt, droppedBefore = world.ObjectsDropped;
                 events.Seen = false;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -90,6 +93,10 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 lastWasEvent = eventFrame;
                 if (series) { _seriesBytes += bytes; SeriesFrames++; }
                 else { _quietBytes += bytes; QuietFrames++; }
+                // Stricter: nothing built or dropped (a pick-up appearing or taken) in the frame or the one before.
+                bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore;
+                if (!series && !spawnFrame && !lastWasSpawn) { _stillBytes += bytes; StillFrames++; }
+                lastWasSpawn = spawnFrame;
             }
             _frames += n;
 
