@@ -84,6 +84,8 @@ public static class GameLauncher
     {
         if (options.Bench) return GameBench.Run(options, output);
         if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
+        if (options.Balance is not null) return BalanceRun.Run(options, output, Terminal.Error);
+        if (options.BalanceLayout is not null) return BalanceWorker.Run(options, output, Terminal.Error);
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.IsKnown(options.ShowScreen))
         {
