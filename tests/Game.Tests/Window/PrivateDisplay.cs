@@ -19,7 +19,7 @@ internal sealed class PrivateDisplay : IDisposable
         why = "no free display number";
         for (int n = 150; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n) || !ClearStale(n)) continue;
             var display = new PrivateDisplay($":{n}");
             var server = display.Spawn("Xvfb", $":{n} -screen 0 {screen}x24 -nolisten tcp -noreset", withDisplay: false);
             for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(100);
@@ -41,6 +41,37 @@ internal sealed class PrivateDisplay : IDisposable
             return null;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> belongs to a running server. A lock whose process is gone is stale (a
+    /// server killed outright leaves its lock and socket behind) and the next server takes the number over.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>Removes a stale lock and socket, so that the new server's socket appearing means it is up.</summary>
+    private static bool ClearStale(int n)
+    {
+        try
+        {
+            // Looked at once more just before: another test's server may have taken the number meanwhile.
+            if (InUse(n)) return false;
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     private Process Spawn(string tool, string args, bool withDisplay)
@@ -73,11 +104,23 @@ internal sealed class PrivateDisplay : IDisposable
         for (int i = _processes.Count - 1; i >= 0; i--)
         {
             var p = _processes[i];
-            try { if (!p.HasExited) p.Kill(); }
+            // Asked to stop, a server removes its lock and socket; killed outright it leaves them for ever.
+            try { if (!p.HasExited) Terminate(p.Id); }
             catch (InvalidOperationException) { }
-            p.WaitForExit(3000);
+            if (!p.WaitForExit(3000))
+            {
+                try { p.Kill(); }
+                catch (InvalidOperationException) { }
+                p.WaitForExit(3000);
+            }
             p.Dispose();
         }
+    }
+
+    private static void Terminate(int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {pid}") { RedirectStandardError = true, RedirectStandardOutput = true });
+        kill?.WaitForExit(3000);
     }
 
     /// <summary>Whether a tool is on the PATH.</summary>
