@@ -43,6 +43,7 @@ public static class GameLauncher
         var world = NewWorld(options, DataDirectoryFor(options));
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
+        Monetisation.MonetisationServices.Install(world, options);
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
         if (options.Autoplay || options.Bench)
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
@@ -136,7 +137,7 @@ public static class GameLauncher
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
         if (world.FindFirst<AutoPlayer>() is { } player)
-            Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
+            Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");
         return report.Stalled > 0 ? 1 : 0;
     }
 }

@@ -19,6 +19,9 @@ public sealed record GameOptions
     public bool BenchBareWindow { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The local ad network's behaviour, e.g. <c>fill=0.7,latency=1,fail=0.1,seed=3</c>.</summary>
+    public string? Ads { get; init; }
+    public bool NoAnalytics { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -40,6 +43,14 @@ public sealed record GameOptions
                 case "--bench": options = options with { Bench = true }; break;
                 case "--bench-window": options = options with { BenchWindow = true }; break;
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
+                case "--no-analytics": options = options with { NoAnalytics = true }; break;
+                case "--ads":
+                    var ads = Next();
+                    string adsError = "nothing given";
+                    if (string.IsNullOrWhiteSpace(ads) || !Platform.AdNetworkSettings.TryParse(ads, new Platform.AdNetworkSettings(), out _, out adsError))
+                    { error = $"--ads needs name=value pairs such as fill=0.7,latency=1,fail=0.1,seed=3 ({adsError})"; return false; }
+                    options = options with { Ads = ads };
+                    break;
                 case "--levels":
                     if (!int.TryParse(Next(), out int levels) || levels < 0) { error = "--levels needs a non-negative whole number"; return false; }
                     options = options with { Levels = levels };

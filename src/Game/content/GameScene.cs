@@ -62,12 +62,14 @@ public static class GameScene
             background.sky = sky;
             // No pick-up kinds yet: the spawner runs with an empty list.
             o.AddComponent<RandomGenerationObjects>();
+            var ads = o.AddComponent<AdvertiseManager>();
+            MonetisationServices.Identify(ads);
             var session = new GamesController
             {
                 ui = ui,
                 resourceManager = resources,
                 skinManager = skins,
-                advertiseManager = o.AddComponent<AdvertiseManager>(),
+                advertiseManager = ads,
                 chestManager = o.AddComponent<ChestManager>(),
                 dailyBonusManager = o.AddComponent<DailyBonusManager>(),
                 fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),
