@@ -134,7 +134,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
                 _heldTimeScale = _world.Time.TimeScale;
                 _world.Time.TimeScale = 0f;
             }
-            if (ad.IsVideo && !ad.Earned && Now - ad.OpenedAt >= Settings.VideoSeconds - 1e-9)
+            if (ad.IsVideo && !ad.Earned && Now - ad.OpenedAt >= Settings.VideoSeconds - 1e-6)
             {
                 ad.Earned = true;
                 Log($"rewarded video {ad.AdUnitId} watched to the end");
@@ -147,7 +147,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
             if (_pending.Count == 0) return;
             _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             int n = 0;
-            while (n < _pending.Count && _pending[n].Due <= now + 1e-9) _due.Add(_pending[n++].Notify);
+            while (n < _pending.Count && _pending[n].Due <= now + 1e-6) _due.Add(_pending[n++].Notify);
             _pending.RemoveRange(0, n);
         }
         _thread.Deliver(_due);
