@@ -37,11 +37,11 @@ public sealed class CannonsController : Component
     {
         if (_madeShots >= quantityShots) return;
         float delay = World.Random.Range(MinSeriesDelay, MaxSeriesDelay);
-        World.Tweens.DelayedCall(delay, () =>
+        After(delay, () =>
         {
             StartRoutine(ShotBall(ball, velocity));
             RandomShot(ball, quantityShots, velocity);
-        }, this).SetUpdate(realTime: false);
+        }).SetUpdate(realTime: false);
     }
 
     public IEnumerator<Wait> ShotBall(Template ball, float velocity)

@@ -1,11 +1,12 @@
+using System.Numerics;
 using FourGates.Match;
 using FourGates.Platform;
 
 namespace FourGates.Arena;
 
 /// <summary>
-/// Tilts the whole field now and then. For now it only joins and leaves the session's events and levels
-/// the field at the end of the game; the tilting itself comes later.
+/// Tilts the whole field now and then: at a fixed interval drawn once per match, the topmost object of
+/// its hierarchy turns to a random tilt about both horizontal axes. Levelled again at the end of the game.
 /// </summary>
 public sealed class DynamicPlayingField : Component
 {
@@ -37,18 +38,37 @@ public sealed class DynamicPlayingField : Component
 
     public void AllowRotation()
     {
-        var top = Transform;
-        while (top.Parent is not null) top = top.Parent;
-        target = top;
+        target = Transform.Root;
+        rotateRoutine = StartRoutine(RotateField());
+    }
+
+    public IEnumerator<Wait> RotateField()
+    {
+        float interval = World.Random.Range(minTimeInterval, maxTimeInterval);
+        while (true)
+        {
+            yield return Wait.Seconds(interval);
+            float x = World.Random.Range(-maxFieldAngle, maxFieldAngle);
+            float z = World.Random.Range(-maxFieldAngle, maxFieldAngle);
+            if (target is null || !target.SceneObject.IsAlive) yield break;
+            World.Tweens.Kill(target);
+            World.Tweens.Rotate(target, new Vector3(x, 0f, z), rotationTime).SetEase(rotationEase);
+        }
     }
 
     public void ResetRotation()
     {
+        StopRoutine(rotateRoutine);
+        rotateRoutine = null;
         if (target is null || !target.SceneObject.IsAlive) return;
         World.Tweens.Kill(target);
-        StopRoutine(rotateRoutine);
-        target.Rotation = System.Numerics.Quaternion.Identity;
+        target.Rotation = Quaternion.Identity;
     }
 
-    protected override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed()
+    {
+        // The field's root outlives the layout: never leave it tilted for the next one.
+        ResetRotation();
+        Unsubscribe();
+    }
 }

@@ -49,7 +49,7 @@ public sealed class GateRotatorByGoals : Component
             if (scoredGoals < goalsToRotate) return;
             action = RotateGates;
         }
-        World.Tweens.DelayedCall(delayTime, action, this);
+        After(delayTime, action);
         scoredGoals = 0;
     }
 

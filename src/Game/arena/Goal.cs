@@ -12,9 +12,9 @@ public sealed class Goal : Component
     {
         var obj = contact.Other.AttachedRigidbody?.SceneObject ?? contact.OtherObject;
         if (obj.GetComponent<Ball>() is null) return;
-        World.Tweens.DelayedCall(_lifeTime, () =>
+        After(_lifeTime, () =>
         {
-            // An earlier contact's timer or the level's clearing may have got there first.
+            // An earlier contact's timer may have got there first.
             if (!obj.IsAlive) return;
             GamesController.Instance?.activeBalls.Remove(obj);
             World.Destroy(obj);

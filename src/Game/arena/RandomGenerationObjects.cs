@@ -30,12 +30,26 @@ public sealed class RandomGenerationObjects : Component
     public void StartGenerateObject(Template template, float minTime, float maxTime, bool loop, Transform parent)
     {
         float delay = World.Random.Range(minTime, maxTime);
-        World.Tweens.DelayedCall(delay, () =>
+        After(delay, () =>
         {
             if (!parent.SceneObject.IsAlive) return;
-            Spawn(template, parent);
-            if (loop) StartGenerateObject(template, minTime, maxTime, loop, parent);
-        }, this);
+            // The two-lives offer holds play at time scale 0: a long offer must not bury the field, so the
+            // timer's spawn waits for play to resume.
+            if (Time.TimeScale == 0f) StartRoutine(SpawnOnResume(template, minTime, maxTime, loop, parent));
+            else Fire(template, minTime, maxTime, loop, parent);
+        });
+    }
+
+    private IEnumerator<Wait> SpawnOnResume(Template template, float minTime, float maxTime, bool loop, Transform parent)
+    {
+        while (Time.TimeScale == 0f) yield return Wait.NextFrame;
+        if (parent.SceneObject.IsAlive) Fire(template, minTime, maxTime, loop, parent);
+    }
+
+    private void Fire(Template template, float minTime, float maxTime, bool loop, Transform parent)
+    {
+        Spawn(template, parent);
+        if (loop) StartGenerateObject(template, minTime, maxTime, loop, parent);
     }
 
     private void Spawn(Template template, Transform parent)

@@ -11,6 +11,8 @@ namespace FourGates.Content;
 /// </summary>
 public sealed class AssistantCopy : Component
 {
+    public static readonly Color RingColor = new(0.45f, 1f, 0.55f, 0.6f);
+
     public PlayerController copy = null!;
 
     public static readonly Template Template = new("Assistant copy", o =>
@@ -24,6 +26,9 @@ public sealed class AssistantCopy : Component
         player._p2DummyTransform = p2.Transform;
         player._lifetext!.SceneObject.SetActive(false);
         player._lifetext.textMesh.Text = "";
+        // The copy stands on a glowing ring so it reads as a helper, not a fifth player.
+        var ring = Shapes.Visual(body, "Ring", PrimitiveMesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.5f, 0.01f, 1.5f), RingColor);
+        DefenderBuilder.Glow(ring, RingColor);
         var ai = body.CreateChild("AI").AddComponent<AI>();
         ai._playerController = player;
         body.AddComponent<AssistantCopy>().copy = player;

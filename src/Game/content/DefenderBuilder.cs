@@ -27,6 +27,7 @@ internal static class DefenderBuilder
         closing.SetActive(false);
         var protection = Shapes.Box(layout, "Protection " + side, FieldGeometry.SidePoint(side, 0f, FieldGeometry.WallHeight / 2f, FieldGeometry.ProtectionLine),
             new Vector3(FieldGeometry.MouthHalf * 2f + 0.2f, FieldGeometry.WallHeight, 0.2f), rotation, Palette.Protection, Arena.Ball.WallTag);
+        Glow(protection, Palette.Protection);
         protection.SetActive(false);
         player.walls.Add(closing);
         player.walls.Add(protection);
@@ -68,7 +69,26 @@ internal static class DefenderBuilder
             burst: 0, speed: 0.6f, lifetime: 1.2f, size: 0.1f, loop: true, rate: 18f);
         player.StartFreezePS = Shapes.Effect(d, "Freeze burst", new Vector3(0f, 0.8f, 0f), new Color(0.6f, 0.9f, 1f), new Color(1f, 1f, 1f, 0f),
             burst: 30, speed: 3f, lifetime: 0.5f, size: 0.14f);
+        // Frozen: the figure stands in a block of ice.
+        var ice = Shapes.Visual(d, "Ice", PrimitiveMesh.Cube, new Vector3(0f, 0.75f, 0f), new Vector3(1.3f, 1.5f, 0.9f), IceColor);
+        Glow(ice, IceColor);
+        ice.SetActive(false);
+        var status = d.AddComponent<Arena.DefenderStatus>();
+        status.player = player;
+        status.ice = ice;
         return player;
+    }
+
+    public static readonly Color IceColor = new(0.62f, 0.90f, 1f, 0.5f);
+
+    /// <summary>Makes a shown state glow and breathe in its colour.</summary>
+    public static void Glow(SceneObject o, Color colour)
+    {
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.Unlit = true;
+        var pulse = o.AddComponent<Arena.StatusPulse>();
+        pulse.target = r;
+        pulse.color = colour;
     }
 
     private static void Bot(SceneObject d, PlayerController player, float botSpeed)

@@ -42,7 +42,9 @@ public static class GameScene
         var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
-        var levels = LevelLibrary.Templates(LevelLibrary.Load(layoutFiles, world.Log));
+        var layouts = LevelLibrary.Load(layoutFiles, world.Log);
+        var levels = LevelLibrary.Templates(layouts);
+        var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
         var ui = ScreensHook.CreateUi(world);
 
@@ -56,12 +58,11 @@ public static class GameScene
             skins.ballSkins = BallTemplates.Catalogue();
             skins.bodyColors = (Color[])Palette.Sides.Clone();
             var background = o.AddComponent<BackgroundController>();
-            background.bgTemplates = Backgrounds.Templates();
-            background.bgMaterials = Backgrounds.Skies();
-            background.levelsPerBackground = Backgrounds.LevelsPerBackground;
+            // One entry per layout: each layout shows the background it names.
+            background.bgTemplates = backgrounds;
+            background.bgMaterials = skies;
+            background.levelsPerBackground = 1;
             background.sky = sky;
-            // No pick-up kinds yet: the spawner runs with an empty list.
-            o.AddComponent<RandomGenerationObjects>();
             var ads = o.AddComponent<AdvertiseManager>();
             MonetisationServices.Identify(ads);
             var session = new GamesController

@@ -48,6 +48,7 @@ public static class LayoutBuilder
             colorizer.activeTime = c.ActiveTime;
         }
 
+        LayoutMotionBuilder.Build(root, ring, layout);
         level._fireworks = Fireworks(root);
     }
 
@@ -110,6 +111,14 @@ public static class LayoutBuilder
         // The painted frame: a band along the back of the net in the colour of whoever the gate counts against.
         gate.frame = Shapes.Visual(ring, "Frame " + side, PrimitiveMesh.Cube, FieldGeometry.SidePoint(side, 0f, 0.45f, FieldGeometry.GoalFront - 0.04f),
             new Vector3(mouth, 0.9f, 0.06f), owner.GetBodyColor(), rotation);
+        // Over the crossbar: a beacon in the colour of whoever the gate counts against while that is not its owner.
+        var beacon = Shapes.Visual(ring, "Beacon " + side, PrimitiveMesh.Sphere, FieldGeometry.SidePoint(side, 0f, 1.75f, 5.3f), new Vector3(0.55f), Color.White);
+        DefenderBuilder.Glow(beacon, Color.White);
+        beacon.SetActive(false);
+        var status = trigger.AddComponent<GateStatus>();
+        status.gate = gate;
+        status.beacon = beacon;
+        status.pulse = beacon.GetComponent<StatusPulse>();
     }
 
     private static CannonsController Cannon(SceneObject root, CannonData data)

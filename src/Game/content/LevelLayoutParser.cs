@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using FourGates.Match;
+using FourGates.Platform;
 
 namespace FourGates.Content;
 
@@ -20,8 +21,15 @@ public static class LevelLayoutParser
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    public const float MaxTime = 600f;
+    /// <summary>Decorations may stand around the field, not only on it.</summary>
+    public const float SceneryLimit = 9f;
+
     private static readonly string[] Known =
-        { "name", "type", "controller", "lives", "extraBallTimer", "botSpeed", "bots", "cannons", "obstacles", "gateColorizer" };
+    {
+        "name", "type", "lives", "extraBallTimer", "botSpeed", "bots", "cannons", "obstacles", "gateColorizer",
+        "pickups", "gateRotator", "gateRotatorByGoals", "tilt", "columns", "walls", "spins", "background",
+    };
 
     /// <summary>The layout, or null with <paramref name="errors"/> saying why.</summary>
     public static LevelLayout? Parse(string file, string json, out List<LayoutError> errors)
@@ -51,10 +59,8 @@ public static class LevelLayoutParser
 
             string name = r.String(root, "name", required: true) ?? "";
             var type = r.Enum(root, "type", LevelType.Classic);
-            string controller = r.String(root, "controller", required: false) ?? "LevelController";
-            bool bonusController = false;
-            if (controller == "BonusLevelController") bonusController = true;
-            else if (controller != "LevelController") r.Error("controller", $"'{controller}' is not LevelController or BonusLevelController");
+            // A bonus layout ends at the first drop-out; that rule and the type go together.
+            bool bonusController = type == LevelType.Bonus;
             int lives = r.Int(root, "lives", 5, 1, MaxLives);
             float extra = r.Float(root, "extraBallTimer", 20f, 1f, 600f);
             float botSpeed = r.Float(root, "botSpeed", 5f, 0.5f, 20f);
@@ -83,6 +89,7 @@ public static class LevelLayoutParser
                 {
                     string field = $"cannons[{i++}]";
                     if (!r.IsObject(e, field)) continue;
+                    r.OnlyKnown(e, field, "corner", "maxShots");
                     var corner = r.Enum(e, "corner", (FieldCorner)(-1), field, required: true);
                     int maxShots = r.Int(e, "maxShots", 3, 1, MaxShotsLimit, field);
                     if (!Enum.IsDefined(corner)) continue;
@@ -100,6 +107,7 @@ public static class LevelLayoutParser
                 {
                     string field = $"obstacles[{i++}]";
                     if (!r.IsObject(e, field)) continue;
+                    r.OnlyKnown(e, field, "shape", "x", "z", "width", "depth", "yaw");
                     var shape = r.Enum(e, "shape", ObstacleShape.Box, field);
                     float x = r.Float(e, "x", 0f, -FieldLimit, FieldLimit, field);
                     float z = r.Float(e, "z", 0f, -FieldLimit, FieldLimit, field);
@@ -113,6 +121,7 @@ public static class LevelLayoutParser
             ColorizerData? colorizer = null;
             if (root.TryGetProperty("gateColorizer", out var col) && r.IsObject(col, "gateColorizer"))
             {
+                r.OnlyKnown(col, "gateColorizer", "minTime", "maxTime", "activeTime");
                 float min = r.Float(col, "minTime", 8f, 0f, 600f, "gateColorizer");
                 float max = r.Float(col, "maxTime", 15f, 0f, 600f, "gateColorizer");
                 float active = r.Float(col, "activeTime", 4f, 0.1f, 600f, "gateColorizer");
@@ -120,14 +129,26 @@ public static class LevelLayoutParser
                 colorizer = new ColorizerData(min, max, active);
             }
 
+            var pickups = LayoutComponentsParser.Pickups(root, r);
+            var rotator = LayoutComponentsParser.GateRotator(root, r);
+            var byGoals = LayoutComponentsParser.GateRotatorByGoals(root, r);
+            var tilt = LayoutComponentsParser.Tilt(root, r);
+            var columns = LayoutComponentsParser.Columns(root, r);
+            var walls = LayoutComponentsParser.Walls(root, r);
+            var spins = LayoutComponentsParser.Spins(root, r);
+            string? background = r.String(root, "background", required: false);
+            if (background is not null && Array.IndexOf(Backgrounds.Names, background) < 0)
+                r.Error("background", $"'{background}' is not one of {string.Join(", ", Backgrounds.Names)}");
+
             if (errors.Count > 0) return null;
-            return new LevelLayout(file, name, type, bonusController, lives, extra, botSpeed, bots, cannons, obstacles, colorizer);
+            return new LevelLayout(file, name, type, bonusController, lives, extra, botSpeed, bots, cannons, obstacles, colorizer,
+                pickups, rotator, byGoals, tilt, columns, walls, spins, background);
         }
     }
 
-    private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    internal static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class Reader
+    internal sealed class Reader
     {
         private readonly string _file;
         private readonly List<LayoutError> _errors;
@@ -141,6 +162,38 @@ public static class LevelLayoutParser
         public void Error(string field, string message) => _errors.Add(new LayoutError(_file, field, message));
 
         private static string Path(string? parent, string name) => parent is null ? name : parent + "." + name;
+
+        /// <summary>Every member of <paramref name="obj"/> not named in <paramref name="names"/> is an error.</summary>
+        public void OnlyKnown(JsonElement obj, string field, params string[] names)
+        {
+            foreach (var p in obj.EnumerateObject())
+                if (System.Array.IndexOf(names, p.Name) < 0) Error(field + "." + p.Name, "unknown field");
+        }
+
+        public JsonElement? Object(JsonElement obj, string name, params string[] known)
+        {
+            if (!obj.TryGetProperty(name, out var e)) return null;
+            if (!IsObject(e, name)) return null;
+            OnlyKnown(e, name, known);
+            return e;
+        }
+
+        public bool Bool(JsonElement obj, string name, bool fallback, string? parent = null)
+        {
+            if (!obj.TryGetProperty(name, out var e)) return fallback;
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+            Error(Path(parent, name), $"expected true or false, found {Describe(e)}");
+            return fallback;
+        }
+
+        /// <summary>A [min, max] pair of seconds, max not below min.</summary>
+        public (float Min, float Max) Range(JsonElement obj, string parent, float min, float max, float low, float high)
+        {
+            float a = Float(obj, "minTime", min, low, high, parent);
+            float b = Float(obj, "maxTime", max, low, high, parent);
+            if (b < a) Error(parent + ".maxTime", $"{Num(b)} is below minTime {Num(a)}");
+            return (a, b);
+        }
 
         public bool IsObject(JsonElement e, string field)
         {

@@ -165,7 +165,7 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            World.Tweens.DelayedCall(10f, () => ui.ActivateSideSkipLevelButton(true));
+            After(10f, () => ui.ActivateSideSkipLevelButton(true));
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
@@ -316,7 +316,7 @@ public sealed partial class GamesController : Component
         World.Time.TimeScale = 1f;
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.win);
         SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.ovation);
-        World.Tweens.DelayedCall(4f, () => WinDelayedStep(levelType));
+        After(4f, () => WinDelayedStep(levelType));
     }
 
     private void WinDelayedStep(LevelType levelType)
@@ -332,6 +332,13 @@ public sealed partial class GamesController : Component
         else
         {
             ui.SetWinCoinsCount(_pickedCoins);
+            // A bonus layout in the ordered list would otherwise be replayed for ever; past the list the
+            // index stays and the next layout is drawn at random.
+            if (_numberLevel < _levels.Count)
+            {
+                _numberLevel += 1;
+                World.Prefs.SetInt(PrefsKeys.Level, _numberLevel);
+            }
         }
         ui.ActivateWinPanel(true);
         ui.ActivateLevelCounter(false);
@@ -378,7 +385,7 @@ public sealed partial class GamesController : Component
         chestManager.ShowChestScreen(continuation);
     }
 
-    /// <summary>Stops the level: flags, the clearing event, balls, pick-ups, background and every pending call.</summary>
+    /// <summary>Stops the level: flags, the clearing event, balls, pick-ups, background and the game's pending calls.</summary>
     public void EndOldGame()
     {
         _endGame = true;
@@ -389,7 +396,19 @@ public sealed partial class GamesController : Component
         activeBalls.Clear();
         _generationObjects?.ClearField();
         _backgroundController?.ResetBackground();
-        World.Tweens.KillAll();
+        StopGameTimers();
+    }
+
+    /// <summary>
+    /// Stops, without completing, the tweens and delayed calls of the session, the arena and everything
+    /// on the field (the level, its defenders, gates and pick-ups). The screens keep their own.
+    /// </summary>
+    private void StopGameTimers()
+    {
+        World.Tweens.Kill(this);
+        if (_generationObjects is not null) World.Tweens.Kill(_generationObjects);
+        if (_backgroundController is not null) World.Tweens.Kill(_backgroundController);
+        World.Tweens.KillWithin(_playerField);
     }
 
     public void NextLevel()

@@ -75,14 +75,14 @@ public class LevelController : Component
                 if (!_hero.IsDie) return;
                 session.EndGame = true;
                 LevelComplet(_fireworks, _bots[0].Player);
-                World.Tweens.DelayedCall(3f, session.EndOldGame);
+                After(3f, session.EndOldGame);
                 return;
             case 2:
                 if (!_hero.IsDie) return;
                 if (_bots[0].Player.AssistantBot is null && _bots[1].Player.AssistantBot is null) return;
                 session.EndGame = true;
                 LevelComplet(_fireworks, _bots[0].Player);
-                World.Tweens.DelayedCall(3f, session.EndOldGame);
+                After(3f, session.EndOldGame);
                 return;
             default:
                 return;

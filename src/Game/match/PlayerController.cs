@@ -162,7 +162,7 @@ public sealed class PlayerController : Component
         }
         _animator?.SetInteger(MoveStateParameter, MoveStateDie);
         var me = SceneObject;
-        World.Tweens.DelayedCall(2f, () =>
+        After(2f, () =>
         {
             if (!me.IsAlive) return;
             me.SetActive(false);
@@ -185,7 +185,7 @@ public sealed class PlayerController : Component
         _isFreezing = true;
         freezePs?.Play();
         StartFreezePS?.Play();
-        World.Tweens.DelayedCall(seconds, () =>
+        After(seconds, () =>
         {
             if (!IsAlive) return;
             freezePs?.Stop();
@@ -198,7 +198,7 @@ public sealed class PlayerController : Component
         if (walls.Count < 2) return;
         var wall = walls[1];
         wall.SetActive(true);
-        World.Tweens.DelayedCall(seconds, () =>
+        After(seconds, () =>
         {
             if (wall.IsAlive) wall.SetActive(false);
         });

@@ -17,7 +17,10 @@ namespace FourGates.Platform;
 public sealed class PhysicsWorld : IDisposable
 {
     private const float MaxTravelPerCall = 0.3f;
-    private const int MinCallsPerStep = 2;
+    // Ball-on-ball hits are found a call late, so their angle errs by up to the travel of one call: when two
+    // moving bodies may meet within the step, calls are kept this short (8 u/s: two calls instead of one).
+    private const float MaxTravelPerCallNearPair = 0.1f;
+    private const int MinCallsPerStep = 1;
     private const int MaxCallsPerStep = 32;
     // The engine skips restitution below this normal approach speed; shallow shots would stick to walls.
     private const float RestitutionThreshold = 1f;
@@ -37,6 +40,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PendingContact> _contacts = new();
     private readonly List<PendingTrigger> _enters = new();
     private readonly List<ShapePair> _pairScratch = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _sweptBoxes = new();
     private HashSet<ShapePair> _triggersNow = new();
     private HashSet<ShapePair> _triggersBefore = new();
     private bool _attachDirty;
@@ -49,6 +53,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             AllowDeactivation = false,
             SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
             Gravity = new Vector3(0f, -9.81f, 0f),
         };
         _filter = new PairFilter(this) { Next = _jitter.NarrowPhaseFilter };
@@ -364,7 +369,8 @@ public sealed class PhysicsWorld : IDisposable
         float maxSpeed = SyncColliders(dt);
         maxSpeed = MathF.Max(maxSpeed, SyncBodies(dt));
 
-        int calls = (int)MathF.Ceiling(maxSpeed * dt / MaxTravelPerCall);
+        float travel = maxSpeed * dt;
+        int calls = (int)MathF.Ceiling(travel / (MovingBodiesMayMeet(dt) ? MaxTravelPerCallNearPair : MaxTravelPerCall));
         calls = Math.Clamp(calls, MinCallsPerStep, MaxCallsPerStep);
         LastCallCount = calls;
         float h = dt / calls;
@@ -382,6 +388,37 @@ public sealed class PhysicsWorld : IDisposable
         WriteBack();
         CollectTriggerEnters();
         Deliver();
+    }
+
+    /// <summary>Whether two dynamic bodies' boxes, each grown by its travel in this step, overlap.</summary>
+    private bool MovingBodiesMayMeet(float dt)
+    {
+        var boxes = _sweptBoxes;
+        boxes.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            if (body.MotionType != MotionType.Dynamic || body.Shapes.Count == 0) continue;
+            var box = body.Shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (int k = 1; k < body.Shapes.Count; k++)
+            {
+                var b = body.Shapes[k].WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            var grow = new Vector3(((Vector3)body.Velocity).Length() * dt);
+            min -= grow;
+            max += grow;
+            for (int j = 0; j < boxes.Count; j++)
+            {
+                var (omin, omax) = boxes[j];
+                if (min.X <= omax.X && max.X >= omin.X && min.Y <= omax.Y && max.Y >= omin.Y && min.Z <= omax.Z && max.Z >= omin.Z)
+                    return true;
+            }
+            boxes.Add((min, max));
+        }
+        return false;
     }
 
     /// <summary>Colliders without a Rigidbody follow their world transform: kinematic drive, or a teleport

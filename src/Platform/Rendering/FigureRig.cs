@@ -4,38 +4,31 @@ namespace FourGates.Platform;
 
 /// <summary>
 /// A humanoid figure made of primitives (capsule body and limbs, sphere head) in one colour, posed
-/// procedurally from the parent's <see cref="Animator"/>: "MoveState" 0 stand, 1 run/slide, 2 fall,
-/// 3 dance, 5 kick; "Mirror" flips the sideways lean; the "Purchase" trigger plays a short hop.
+/// each frame by its <see cref="FigurePoser"/> from the parent's <see cref="Animator"/>.
 /// </summary>
 public sealed class FigureRig : Component
 {
-    public const string MoveStateParameter = "MoveState";
-    public const string MirrorParameter = "Mirror";
-    public const string PurchaseTrigger = "Purchase";
-
-    private const float HipHeight = 0.9f;
-    private const float FallSeconds = 0.7f;
-    private const float HopSeconds = 0.6f;
+    /// <summary>Height of the hip joints above the feet when standing.</summary>
+    public const float HipHeight = 0.9f;
 
     private readonly MeshRenderer[] _renderers = new MeshRenderer[6];
     private Transform _body = null!;
     private Transform _shoulderL = null!, _shoulderR = null!, _hipL = null!, _hipR = null!, _head = null!;
     private Animator? _animator;
+    private FigurePoser? _poser;
     private Color _color = Color.White;
     private int _state = -1;
     private float _stateTime;
     private float _phase;
-    private float _hopTime = -1f;
 
     /// <summary>A soft blob shadow on the ground under the figure.</summary>
     public bool CastBlobShadow { get; set; } = true;
 
-    /// <summary>Speed of the root while running when the animator applies root motion (units per second).</summary>
-    public float RunSpeed { get; set; } = 2.5f;
-
-    /// <summary>Seconds since the current "MoveState" began.</summary>
+    /// <summary>Seconds since the current motion began.</summary>
     public float StateTime => _stateTime;
+    /// <summary>The motion the poser last asked for (-1 before the first pose).</summary>
     public int CurrentState => _state;
+    public FigurePoser? Poser => _poser;
 
     /// <summary>The material colour of every part of the figure.</summary>
     public Color Color
@@ -50,10 +43,11 @@ public sealed class FigureRig : Component
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
-    /// <summary>Builds a figure under <paramref name="parent"/> (1.8 units tall, feet at the parent's origin),
-    /// adding an <see cref="Animator"/> to the parent when it has none.</summary>
-    public static FigureRig Build(SceneObject parent, Color color)
+    /// <summary>Builds a figure under <paramref name="parent"/> (1.8 units tall, feet at the parent's origin) moved
+    /// by <paramref name="poser"/>, adding an <see cref="Animator"/> to the parent when it has none.</summary>
+    public static FigureRig Build(SceneObject parent, Color color, FigurePoser poser)
     {
+        ArgumentNullException.ThrowIfNull(poser);
         var animator = parent.GetComponent<Animator>() ?? parent.AddComponent<Animator>();
         var root = parent.CreateChild("Figure");
         var body = root.CreateChild("Body", new Vector3(0, HipHeight, 0));
@@ -69,6 +63,7 @@ public sealed class FigureRig : Component
         rig._hipL = Limb(body, "HipL", new Vector3(-0.12f, 0.02f, 0), 0.17f, HipHeight, rig._renderers, ref n);
         rig._hipR = Limb(body, "HipR", new Vector3(0.12f, 0.02f, 0), 0.17f, HipHeight, rig._renderers, ref n);
         rig._animator = animator;
+        rig._poser = poser;
         root.AddComponent(rig);
         rig.Color = color;
         return rig;
@@ -106,9 +101,7 @@ public sealed class FigureRig : Component
     public void Pose(float dt)
     {
         var anim = _animator;
-        int state = anim?.GetInteger(MoveStateParameter) ?? 0;
-        bool mirror = anim?.GetBool(MirrorParameter) ?? false;
-        if (anim is not null && anim.ConsumeTrigger(PurchaseTrigger)) _hopTime = 0f;
+        int state = _poser?.Motion(anim) ?? 0;
         if (state != _state)
         {
             _state = state;
@@ -116,90 +109,17 @@ public sealed class FigureRig : Component
         }
         else _stateTime += dt;
         _phase += dt;
+        Apply(_poser?.Pose(this, anim, state, _stateTime, _phase, dt) ?? FigurePose.Rest);
+    }
 
-        float side = mirror ? -1f : 1f;
-        float bodyY = HipHeight, bodyPitch = 0f, bodyRoll = 0f, bodyYaw = 0f;
-        float armL = 0f, armR = 0f, armOutL = 8f, armOutR = -8f, legL = 0f, legR = 0f, headNod = 0f;
-
-        switch (state)
-        {
-            case 1: // running sideways along the gate: quick steps with a lean into the motion
-            {
-                float s = MathF.Sin(_phase * 11f);
-                legL = 35f * s; legR = -35f * s;
-                armL = -30f * s; armR = 30f * s;
-                bodyY += 0.05f * MathF.Abs(s);
-                bodyRoll = -8f * side;
-                bodyPitch = 6f;
-                if (anim is not null && anim.ApplyRootMotion)
-                {
-                    var root = anim.Transform;
-                    root.Position += root.Forward * (RunSpeed * dt);
-                }
-                break;
-            }
-            case 2: // falling backwards, then lying still
-            {
-                float t = MathEx.Clamp01(_stateTime / FallSeconds);
-                float e = t * t;
-                bodyPitch = -90f * e;
-                bodyY = MathEx.Lerp(HipHeight, 0.2f, e);
-                armL = armR = -150f * e;
-                legL = legR = -20f * e;
-                headNod = -10f * e;
-                break;
-            }
-            case 3: // dancing: sway, waving arms, little jumps
-            {
-                float s = MathF.Sin(_phase * 7f);
-                float c = MathF.Cos(_phase * 7f);
-                bodyRoll = 10f * s;
-                bodyYaw = 15f * c;
-                bodyY += 0.08f * MathF.Abs(c);
-                armL = -150f + 25f * s; armR = -150f - 25f * s;
-                armOutL = 20f; armOutR = -20f;
-                legL = 10f * s; legR = -10f * s;
-                headNod = 8f * c;
-                break;
-            }
-            case 5: // kicking: a fast forward swing of the right leg (the left one when mirrored)
-            {
-                float t = (_stateTime % 0.5f) / 0.5f;
-                float k = MathF.Sin(t * MathF.PI);
-                float kick = -80f * k, stance = 10f * k;
-                if (mirror) { legL = kick; legR = stance; armL = -30f * k; armR = 40f * k; }
-                else { legR = kick; legL = stance; armL = 40f * k; armR = -30f * k; }
-                bodyPitch = -10f * k;
-                break;
-            }
-            default: // standing: breathing
-            {
-                float s = MathF.Sin(_phase * 2.2f);
-                bodyY += 0.01f * s;
-                armOutL = 8f + 2f * s; armOutR = -8f - 2f * s;
-                break;
-            }
-        }
-
-        if (_hopTime >= 0f)
-        {
-            _hopTime += dt;
-            float t = _hopTime / HopSeconds;
-            if (t >= 1f) _hopTime = -1f;
-            else
-            {
-                bodyY += 0.35f * MathF.Sin(t * MathF.PI);
-                bodyYaw += 360f * t;
-                armL = armR = -160f * MathF.Sin(t * MathF.PI);
-            }
-        }
-
-        _body.LocalPosition = new Vector3(0, bodyY, 0);
-        _body.LocalRotation = MathEx.FromEuler(bodyPitch, bodyYaw, bodyRoll);
-        _head.LocalRotation = MathEx.FromEuler(headNod, 0, 0);
-        _shoulderL.LocalRotation = MathEx.FromEuler(armL, 0, -armOutL);
-        _shoulderR.LocalRotation = MathEx.FromEuler(armR, 0, -armOutR);
-        _hipL.LocalRotation = MathEx.FromEuler(legL, 0, 0);
-        _hipR.LocalRotation = MathEx.FromEuler(legR, 0, 0);
+    private void Apply(in FigurePose p)
+    {
+        _body.LocalPosition = new Vector3(0, p.BodyY, 0);
+        _body.LocalRotation = MathEx.FromEuler(p.BodyPitch, p.BodyYaw, p.BodyRoll);
+        _head.LocalRotation = MathEx.FromEuler(p.HeadNod, 0, 0);
+        _shoulderL.LocalRotation = MathEx.FromEuler(p.ArmL, 0, -p.ArmOutL);
+        _shoulderR.LocalRotation = MathEx.FromEuler(p.ArmR, 0, -p.ArmOutR);
+        _hipL.LocalRotation = MathEx.FromEuler(p.LegL, 0, 0);
+        _hipR.LocalRotation = MathEx.FromEuler(p.LegR, 0, 0);
     }
 }

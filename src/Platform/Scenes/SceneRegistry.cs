@@ -4,7 +4,9 @@ namespace FourGates.Platform;
 /// <remarks>
 /// Loading a scene destroys every root object not marked <see cref="SceneObject.PersistAcrossScenes"/>, at once,
 /// then runs the builder. An asynchronous load does the same after a few frames of progress; a newer request
-/// cancels an unfinished one.
+/// cancels an unfinished one. A scene may also have a preparation: work without scene objects (parsing,
+/// synthesising) done in steps before the switch, one step per frame of an asynchronous load, its progress
+/// the steps' own.
 /// </remarks>
 public sealed class SceneRegistry
 {
@@ -13,6 +15,7 @@ public sealed class SceneRegistry
 
     private readonly World _world;
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<World, IEnumerator<float>>> _preparations = new(StringComparer.Ordinal);
     private readonly OperationQueue _operations = new();
     private readonly List<SceneObject> _doomed = new();
     private SceneLoadOperation? _pending;
@@ -28,6 +31,16 @@ public sealed class SceneRegistry
     {
         ArgumentNullException.ThrowIfNull(build);
         _builders[name] = build;
+        _preparations.Remove(name);
+    }
+
+    /// <summary>A scene built after a preparation in steps; each step yields the progress reached (0 to 1).</summary>
+    /// <remarks>The preparation must not make scene objects: the switch that follows it would destroy them.</remarks>
+    public void Register(string name, Func<World, IEnumerator<float>> prepare, Action<World> build)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        Register(name, build);
+        _preparations[name] = prepare;
     }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -38,6 +51,11 @@ public sealed class SceneRegistry
     {
         var build = Builder(name);
         CancelPending();
+        if (_preparations.TryGetValue(name, out var prepare))
+        {
+            using var steps = prepare(_world);
+            while (steps.MoveNext()) { }
+        }
         Switch(name, build);
     }
 
@@ -47,7 +65,7 @@ public sealed class SceneRegistry
     {
         var build = Builder(name);
         CancelPending();
-        var op = new SceneLoadOperation(this, name, build);
+        var op = new SceneLoadOperation(this, name, build, _preparations.GetValueOrDefault(name)?.Invoke(_world));
         _pending = op;
         _operations.Add(op);
         return op;
@@ -86,23 +104,52 @@ public sealed class SceneRegistry
 }
 
 /// <summary>An asynchronous scene switch.</summary>
+/// <remarks>A preparation or build that throws ends the operation as done with <see cref="Error"/> set.</remarks>
 public sealed class SceneLoadOperation : AsyncOperation
 {
     private readonly SceneRegistry _scenes;
     private readonly Action<World> _build;
+    private IEnumerator<float>? _preparation;
     private int _frames;
 
-    internal SceneLoadOperation(SceneRegistry scenes, string name, Action<World> build)
+    internal SceneLoadOperation(SceneRegistry scenes, string name, Action<World> build, IEnumerator<float>? preparation)
     {
         _scenes = scenes;
         SceneName = name;
         _build = build;
+        _preparation = preparation;
     }
 
     public string SceneName { get; }
+    /// <summary>Why the load failed, once done; null for a load that succeeded.</summary>
+    public Exception? Error { get; private set; }
 
     internal override bool Advance()
     {
+        try { return Step(); }
+        catch (Exception e)
+        {
+            Error = e;
+            _preparation?.Dispose();
+            _preparation = null;
+            return true;
+        }
+    }
+
+    private bool Step()
+    {
+        if (_preparation is not null)
+        {
+            if (_preparation.MoveNext())
+            {
+                Progress = Math.Clamp(_preparation.Current, 0f, 0.99f);
+                return false;
+            }
+            _preparation.Dispose();
+            _preparation = null;
+            _scenes.FinishAsync(this, _build);
+            return true;
+        }
         _frames++;
         if (_frames < SceneRegistry.AsyncLoadFrames)
         {

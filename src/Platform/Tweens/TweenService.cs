@@ -89,6 +89,22 @@ public sealed class TweenService
         return n;
     }
 
+    /// <summary>Stops, without completing, the tweens and delayed calls owned by <paramref name="root"/> or anything under it.</summary>
+    /// <remarks>An owner is the target: a scene object, its Transform or one of its components.</remarks>
+    /// <returns>How many were stopped.</returns>
+    public int KillWithin(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        int n = 0;
+        foreach (var t in _tweens)
+        {
+            if (!t.IsActive || OwnerObject(t.Target) is not { } owner || !IsWithin(owner, root)) continue;
+            t.Drop();
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Stops every tween and delayed call without completing any.</summary>
     public void KillAll()
     {
@@ -135,6 +151,21 @@ public sealed class TweenService
         t.CreatedFrame = _world.Time.FrameCount;
         _tweens.Add(t);
         return t;
+    }
+
+    private static SceneObject? OwnerObject(object? target) => target switch
+    {
+        Transform tr => tr.SceneObject,
+        Component c => c.SceneObject,
+        SceneObject o => o,
+        _ => null,
+    };
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, root)) return true;
+        return false;
     }
 
     private static bool IsGone(object? target) => target switch

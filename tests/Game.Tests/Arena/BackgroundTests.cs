@@ -13,7 +13,7 @@ public sealed class BackgroundTests
     [InlineData(5, 4, 0)]
     [InlineData(5, 5, 1)]
     [InlineData(5, 14, 2)]
-    [InlineData(5, 99, 2)]
+    [InlineData(5, 99, -1)]
     [InlineData(0, 7, 0)]
     public void A_layout_index_shows_its_groups_background_and_the_last_one_beyond(int perBackground, int layoutIndex, int expected)
     {
@@ -25,6 +25,7 @@ public sealed class BackgroundTests
         bg.levelsPerBackground = perBackground;
         var sky = world.CreateObject("sky").AddComponent<Sky>();
 
+        if (expected < 0) expected = bg.bgTemplates.Length - 1;
         bg.GenerateBackground(layoutIndex);
 
         Assert.Equal(expected, bg.BackgroundIndex(layoutIndex));

@@ -86,7 +86,12 @@ public sealed class SessionFlowTests
 
     [Theory]
     [InlineData(LevelType.Classic, 4, 5)]
-    [InlineData(LevelType.Bonus, 4, 4)]
+    [InlineData(LevelType.Classic, 6, 7)]
+    // A bonus win moves on while the ordered list lasts (or it would be replayed for ever), and keeps the index past it.
+    [InlineData(LevelType.Bonus, 4, 5)]
+    [InlineData(LevelType.Bonus, 5, 6)]
+    [InlineData(LevelType.Bonus, 6, 6)]
+    [InlineData(LevelType.Bonus, 9, 9)]
     public void The_level_index_is_stored_when_the_win_screen_opens(LevelType type, int index, int stored)
     {
         using var f = new MatchFixture(bonus: type == LevelType.Bonus, layouts: 6);

@@ -35,6 +35,7 @@ public sealed class StartScreenTests
     {
         using var f = ScreensFixture.Game(2);
         f.Tap(f.Ui._clickToStart);
+        f.Hero._health = 1000; // the level must still be in play at ten seconds, however the balls fly
         f.StepSeconds(9.5);
         Assert.False(ScreensFixture.Shown(f.Ui._sideSkipLevelButton));
         f.StepSeconds(0.6);

@@ -11,13 +11,15 @@ public sealed class FigureRigTests
         {
             World = new World(new WorldOptions { Seed = 1, CatchComponentExceptions = false });
             Root = World.CreateObject("Defender");
-            Rig = FigureRig.Build(Root, Color.Blue);
+            Poser = new StepPoser();
+            Rig = FigureRig.Build(Root, Color.Blue, Poser);
             Animator = Root.GetComponent<Animator>()!;
             Runner = new HeadlessRunner(World, 1f / 60f);
         }
 
         public World World { get; }
         public SceneObject Root { get; }
+        public StepPoser Poser { get; }
         public FigureRig Rig { get; }
         public Animator Animator { get; }
         public HeadlessRunner Runner { get; }
@@ -38,88 +40,43 @@ public sealed class FigureRigTests
         f.Rig.Color = Color.Red;
         Assert.All(f.Rig.Renderers, r => Assert.Equal(Color.Red, r.Color));
         // An existing animator is reused, not doubled.
-        var again = FigureRig.Build(f.Root, Color.Green);
+        var again = FigureRig.Build(f.Root, Color.Green, new StepPoser());
         Assert.Same(f.Animator, f.Root.GetComponent<Animator>());
         Assert.NotSame(f.Rig, again);
     }
 
     [Fact]
-    public void Falling_lays_the_body_down_and_it_stays_down()
+    public void The_rig_stands_as_its_poser_says_and_times_each_motion_from_its_start()
     {
         var f = new Fixture();
-        f.Runner.RunSeconds(0.2);
-        float standingHead = f.Part("Head").Position.Y;
-        f.Animator.SetInteger(FigureRig.MoveStateParameter, 2);
-        f.Runner.RunSeconds(1.0);
-        var up = f.Body.Up;
-        Assert.True(MathF.Abs(up.Y) < 0.1f, $"body still upright: up = {up}");
-        Assert.True(f.Part("Head").Position.Y < standingHead * 0.4f);
-        float lying = f.Part("Head").Position.Y;
-        f.Runner.RunSeconds(1.0);
-        Assert.Equal(lying, f.Part("Head").Position.Y, 3);
-    }
+        f.Runner.StepFrame();
+        Assert.Equal(0, f.Rig.CurrentState);
+        Assert.Equal(FigureRig.HipHeight, f.Body.LocalPosition.Y, 4);
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Running_moves_the_object_only_with_root_motion(bool rootMotion)
-    {
-        var f = new Fixture();
-        f.Root.Transform.Rotation = MathEx.FromEuler(0, 90, 0); // facing +X
-        f.Animator.ApplyRootMotion = rootMotion;
-        f.Animator.SetInteger(FigureRig.MoveStateParameter, 1);
-        f.Runner.RunSeconds(1.0);
-        float moved = f.Root.Transform.Position.X;
-        if (rootMotion) Assert.InRange(moved, f.Rig.RunSpeed * 0.9f, f.Rig.RunSpeed * 1.1f);
-        else Assert.Equal(0f, moved);
-        Assert.Equal(0f, f.Root.Transform.Position.Z, 3);
-    }
-
-    [Fact]
-    public void Mirror_flips_the_sideways_lean_of_the_run()
-    {
-        float Lean(bool mirror)
-        {
-            var f = new Fixture();
-            f.Animator.SetInteger(FigureRig.MoveStateParameter, 1);
-            f.Animator.SetBool(FigureRig.MirrorParameter, mirror);
-            f.Runner.RunSeconds(0.5);
-            return f.Body.Up.X;
-        }
-        float plain = Lean(false), mirrored = Lean(true);
-        Assert.True(MathF.Abs(plain) > 0.05f);
-        Assert.Equal(-plain, mirrored, 3);
-    }
-
-    [Theory]
-    [InlineData(false, "HipR", "HipL")]
-    [InlineData(true, "HipL", "HipR")] // mirrored: the other leg kicks
-    public void Kicking_swings_one_leg_forward(bool mirror, string kicking, string standing)
-    {
-        var f = new Fixture();
-        f.Animator.SetInteger(FigureRig.MoveStateParameter, 5);
-        f.Animator.SetBool(FigureRig.MirrorParameter, mirror);
-        f.Runner.RunSeconds(0.25); // the middle of a kick
-        float Reach(string hipName)
-        {
-            var hip = f.Part(hipName);
-            return hip.TransformPoint(new Vector3(0, -0.9f, 0)).Z - hip.Position.Z;
-        }
-        Assert.True(Reach(kicking) > 0.5f, $"{kicking} reaches {Reach(kicking)}");
-        Assert.True(Reach(standing) < 0.2f, $"{standing} reaches {Reach(standing)}");
-    }
-
-    [Fact]
-    public void The_purchase_trigger_is_consumed_and_plays_a_hop()
-    {
-        var f = new Fixture();
-        f.Runner.RunSeconds(0.2);
-        float rest = f.Body.LocalPosition.Y;
-        f.Animator.SetTrigger(FigureRig.PurchaseTrigger);
-        f.Runner.RunSeconds(0.3);
-        Assert.False(f.Animator.ConsumeTrigger(FigureRig.PurchaseTrigger));
-        Assert.True(f.Body.LocalPosition.Y > rest + 0.2f);
         f.Runner.RunSeconds(0.5);
-        Assert.Equal(rest, f.Body.LocalPosition.Y, 1);
+        Assert.InRange(f.Rig.StateTime, 0.45f, 0.55f);
+        f.Poser.Current = 7;
+        f.Runner.StepFrame();
+        Assert.Equal(7, f.Rig.CurrentState);
+        Assert.Equal(0f, f.Rig.StateTime);
+        Assert.Equal(0.3f, f.Body.LocalPosition.Y, 4);
+        // Legs swing about their hips' X axis: -90 degrees points a leg straight ahead.
+        var hip = f.Part("HipL");
+        Assert.True(hip.TransformPoint(new Vector3(0, -0.9f, 0)).Z - hip.Position.Z > 0.85f);
+    }
+
+    /// <summary>Stands at rest in motion 0; any other motion crouches with the left leg out front.</summary>
+    private sealed class StepPoser : FigurePoser
+    {
+        public int Current { get; set; }
+
+        public override int Motion(Animator? animator) => Current;
+
+        public override FigurePose Pose(FigureRig rig, Animator? animator, int motion, float stateTime, float phase, float dt)
+        {
+            var p = FigurePose.Rest;
+            if (motion != 0) { p.BodyY = 0.3f; p.LegL = -90f; }
+            return p;
+        }
     }
 }

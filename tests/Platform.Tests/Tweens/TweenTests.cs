@@ -243,5 +243,31 @@ public class TweenTests
         Assert.Equal(Ease.OutQuad, world.Tweens.LocalMove(world.CreateObject("o").Transform, Vector3.One, 1f).Ease);
     }
 
+    [Fact]
+    public void KillWithin_StopsWhatTheSubtreeOwns_AndLeavesEverythingElseRunning()
+    {
+        var (world, runner) = NewWorld();
+        using var _ = world;
+        var level = world.CreateObject("level");
+        var gate = level.CreateChild("gate");
+        var cannon = gate.CreateChild("cannon").AddComponent<Marker>();
+        var screens = world.CreateObject("screens");
+        var button = screens.CreateChild("button");
+        var calls = new List<string>();
+        cannon.After(0.5f, () => calls.Add("cannon"));
+        world.Tweens.LocalRotate(gate.Transform, new Vector3(0, 90, 0), 0.5f).OnComplete(() => calls.Add("gate"));
+        world.Tweens.DelayedCall(0.5f, () => calls.Add("level"), level);
+        world.Tweens.DelayedCall(0.5f, () => calls.Add("button"), button);
+        world.Tweens.LocalMove(screens.Transform, Vector3.One, 0.5f).OnComplete(() => calls.Add("screens"));
+        world.Tweens.DelayedCall(0.5f, () => calls.Add("nobody's"));
+        runner.StepFrame();
+
+        Assert.Equal(3, world.Tweens.KillWithin(level));
+        runner.RunSeconds(1);
+
+        Assert.Equal(["button", "screens", "nobody's"], calls);
+        Assert.Equal(0, world.Tweens.KillWithin(gate));
+    }
+
     private sealed class Marker : Component;
 }

@@ -29,28 +29,11 @@ public class SpriteTests
         Assert.Equal(sweep, RadialFill.Compute(fill).SweepDegrees, 4);
 
     [Fact]
-    public void CatalogueIconsAreWellFormed()
+    public void CatalogueHoldsThePlainShapesByName()
     {
-        string[] required = ["panel", "circle", "ring", "coin", "key", "key_empty", "gear", "sound_on", "sound_off",
-            "play", "skip", "ad", "star", "lock", "chest", "gift", "wheel"];
-        foreach (var name in required) Assert.True(Sprites.Get(name) is not null, name);
+        foreach (var name in new[] { "square", "panel", "circle", "ring" }) Assert.Equal(name, Sprites.Get(name)?.Name);
         Assert.Null(Sprites.Get("no such sprite"));
-
-        foreach (var s in Sprites.All)
-        {
-            if (s.Shape != SpriteShape.Icon) continue;
-            Assert.NotEmpty(s.Commands);
-            foreach (var c in s.Commands)
-            {
-                foreach (var p in Points(c)) Assert.True(p.X is >= 0 and <= 1 && p.Y is >= 0 and <= 1, $"{s.Name}: {c.Kind} point {p} leaves the unit box");
-                if (c.Kind == ShapeKind.Triangle) Assert.True(Cross(c.B - c.A, c.C - c.A) > 0, $"{s.Name}: triangle winds clockwise");
-                if (c.Kind == ShapeKind.Polygon)
-                    for (int i = 1; i + 1 < c.Points.Count; i++)
-                        Assert.True(Cross(c.Points[i] - c.Points[0], c.Points[i + 1] - c.Points[0]) >= -1e-6f, $"{s.Name}: fan triangle {i} winds clockwise");
-                if (c.Kind is ShapeKind.Circle or ShapeKind.Ring)
-                    Assert.True(c.A.X - c.Radius >= -1e-4f && c.A.X + c.Radius <= 1 + 1e-4f && c.A.Y - c.Radius >= -1e-4f && c.A.Y + c.Radius <= 1 + 1e-4f, $"{s.Name}: circle leaves the unit box");
-            }
-        }
+        Assert.All(Sprites.All, s => Assert.NotEqual(SpriteShape.Icon, s.Shape));
     }
 
     [Fact]
@@ -64,13 +47,4 @@ public class SpriteTests
         Assert.Equal(Sprites.Panel.NativeSize, o.GetComponent<UiRect>()!.SizeDelta);
     }
 
-    private static IEnumerable<Vector2> Points(ShapeCommand c) => c.Kind switch
-    {
-        ShapeKind.Triangle => [c.A, c.B, c.C],
-        ShapeKind.Line or ShapeKind.RoundedRect => [c.A, c.B],
-        ShapeKind.Polygon => c.Points,
-        _ => [c.A],
-    };
-
-    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }

@@ -157,7 +157,7 @@ public class UiLayoutTests
     {
         using var ui = new UiFixture(new Vector2(540, 960));
         var canvas = ui.Canvas.SceneObject;
-        var icon = Ui.CreateImage(canvas, "Icon", Sprites.Coin);
+        var icon = Ui.CreateImage(canvas, "Icon", Sprites.Icon("dot", ShapeCommand.Circle(0.5f, 0.5f, 0.4f, Color.White)));
         icon.Rect().Place(new(0, 0), new(100, 100), new(200, 100)); // canvas x 100..300, y 100..200
         var items = new List<UiDrawItem>();
         ui.Events.BuildDrawList(items);

@@ -1,3 +1,4 @@
+using FourGates.Match;
 using FourGates.Platform;
 
 namespace FourGates.Content.Sandbox;
@@ -6,7 +7,10 @@ namespace FourGates.Content.Sandbox;
 public sealed class FigureStateCycler : Component
 {
     private static readonly (int State, string Name)[] States =
-        [(0, "stand"), (1, "run"), (3, "dance"), (5, "kick"), (1, "run (mirror)"), (2, "fall")];
+    [
+        (PlayerController.MoveStateStand, "stand"), (PlayerController.MoveStateMove, "run"), (PlayerController.MoveStateDance, "dance"),
+        (PlayerController.MoveStateKick, "kick"), (PlayerController.MoveStateMove, "run (mirror)"), (PlayerController.MoveStateDie, "fall"),
+    ];
 
     private float _time;
     private int _index = -1;
@@ -33,9 +37,9 @@ public sealed class FigureStateCycler : Component
         var (state, name) = States[_index];
         if (Animator is not null)
         {
-            Animator.SetInteger(FigureRig.MoveStateParameter, state);
-            Animator.SetBool(FigureRig.MirrorParameter, name.EndsWith("(mirror)", StringComparison.Ordinal));
-            if (state == 3) Animator.SetTrigger(FigureRig.PurchaseTrigger);
+            Animator.SetInteger(PlayerController.MoveStateParameter, state);
+            Animator.SetBool(PlayerController.MirrorParameter, name.EndsWith("(mirror)", StringComparison.Ordinal));
+            if (state == PlayerController.MoveStateDance) Animator.SetTrigger(DefenderPoses.PurchaseTrigger);
         }
         if (Label is not null) Label.Text = name;
     }

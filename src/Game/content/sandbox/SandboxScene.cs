@@ -117,7 +117,7 @@ public static class SandboxScene
         var figure = world.CreateObject("Figure");
         figure.Transform.Position = new Vector3(-1.6f, 0, -2.6f);
         figure.Transform.EulerAngles = new Vector3(0, 200f, 0);
-        var rig = FigureRig.Build(figure, new Color(0.26f, 0.52f, 0.96f));
+        var rig = FigureRig.Build(figure, new Color(0.26f, 0.52f, 0.96f), new DefenderPoses());
         figureAnimator = figure.GetComponent<Animator>()!;
         var labelObj = world.CreateObject("FigureLabel", figure);
         labelObj.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
@@ -176,9 +176,9 @@ public static class SandboxScene
 
         var portraitModel = world.CreateObject("SnapshotModel");
         portraitModel.Transform.Position = new Vector3(200, 0, 200);
-        var snapRig = FigureRig.Build(portraitModel, new Color(0.98f, 0.55f, 0.2f));
+        var snapRig = FigureRig.Build(portraitModel, new Color(0.98f, 0.55f, 0.2f), new DefenderPoses());
         snapRig.CastBlobShadow = false;
-        portraitModel.GetComponent<Animator>()!.SetInteger(FigureRig.MoveStateParameter, 3);
+        portraitModel.GetComponent<Animator>()!.SetInteger(Match.PlayerController.MoveStateParameter, Match.PlayerController.MoveStateDance);
         var snap = portraitModel.AddComponent<ModelSnapshot>();
         // Rendered once (and again on each click), like a store picture: a live one costs a pass per frame.
         snap.Live = false;
@@ -202,7 +202,7 @@ public static class SandboxScene
         strip.ClipChildren = true;
         Image(strip, Sprites.Panel, new Color(1f, 1f, 1f, 0.35f));
         var content = Element(world, "StripContent", strip.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(1700, 150));
-        Sprite[] icons = [Sprites.Coin, Sprites.Key, Sprites.Star, Sprites.Heart, Sprites.Gift, Sprites.Chest, Sprites.Wheel, Sprites.Lock, Sprites.Gear, Sprites.Check];
+        Sprite[] icons = [ScreenIcons.Coin, ScreenIcons.Key, ScreenIcons.Star, ScreenIcons.Heart, ScreenIcons.Gift, ScreenIcons.Chest, ScreenIcons.Wheel, ScreenIcons.Lock, ScreenIcons.Gear, ScreenIcons.Check];
         Color[] tiles = [new(0.26f, 0.52f, 0.96f), new(0.95f, 0.42f, 0.36f), new(0.25f, 0.72f, 0.74f), new(0.62f, 0.42f, 0.92f), new(0.30f, 0.70f, 0.40f)];
         for (int i = 0; i < icons.Length; i++)
         {
@@ -268,7 +268,7 @@ public static class SandboxScene
             clicksText.Text = $"Clicks: {count}";
             speaker.PlayOneShot(beep);
             confetti.Burst(40);
-            figureAnimator.SetTrigger(FigureRig.PurchaseTrigger);
+            figureAnimator.SetTrigger(DefenderPoses.PurchaseTrigger);
             snap.Refresh();
             report?.Invoke($"sandbox: button clicked {count}");
         };

@@ -97,8 +97,8 @@ public static class ScreensBuilder
         ui._tutorial = tutorial;
         Pop(tutorial, hideSeconds: 0f);
         Image(Element(tutorial, "Track", Centre, new Vector2(0, -40), new Vector2(620, 22)), Rounded(new Vector2(620, 22), 11), UiTheme.Text.WithAlpha(0.35f));
-        Icon(tutorial, "ArrowLeft", Sprites.Play, Centre, new Vector2(-360, -40), 70, UiTheme.Text.WithAlpha(0.7f)).SceneObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        Icon(tutorial, "ArrowRight", Sprites.Play, Centre, new Vector2(360, -40), 70, UiTheme.Text.WithAlpha(0.7f));
+        Icon(tutorial, "ArrowLeft", ScreenIcons.Play, Centre, new Vector2(-360, -40), 70, UiTheme.Text.WithAlpha(0.7f)).SceneObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        Icon(tutorial, "ArrowRight", ScreenIcons.Play, Centre, new Vector2(360, -40), 70, UiTheme.Text.WithAlpha(0.7f));
         var finger = Icon(tutorial, "Finger", ScreenIcons.Finger, Centre, new Vector2(0, -40), 150);
         Loop(finger.SceneObject, UiLoop.Motion.Swipe, 260f, 1.8f);
         // The finger runs along the player's own line; the words sit below the field.
@@ -162,11 +162,11 @@ public static class ScreensBuilder
 
         // Entrances to the store, the wheel and the daily bonus: kept, hidden until those screens exist.
         ui._storeButton = Button(column, "StoreButton", Left, new Vector2(30, 300), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Gift, () => ui.ActivateStoreScreen(true));
+            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gift, () => ui.ActivateStoreScreen(true));
         ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Wheel, ui.FortuneWheelButton);
+            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Wheel, ui.FortuneWheelButton);
         ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, Sprites.Chest, () => { });
+            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Chest, () => { });
     }
 
     private static void BuildWinPanel(UIController ui, SceneObject root)
@@ -238,7 +238,7 @@ public static class ScreensBuilder
         var screen = Backdrop(root, name);
         var card = Card(screen, Vector2.Zero, new Vector2(880, 600));
         Text(card, "Title", title, UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Top, new Vector2(0, -80), new Vector2(820, 120), shadow: true);
-        Button(card, "CloseButton", Bottom, new Vector2(0, 60), new Vector2(460, 140), UiTheme.Quiet, UiTheme.QuietShade, "CLOSE", Sprites.Close, close, pop: false);
+        Button(card, "CloseButton", Bottom, new Vector2(0, 60), new Vector2(460, 140), UiTheme.Quiet, UiTheme.QuietShade, "CLOSE", ScreenIcons.Close, close, pop: false);
         return screen;
     }
 }

@@ -82,8 +82,6 @@ public sealed class UIController : Component
             Activate2LivesScreen(false);
             ActivateLosePanel(false);
             ActivateWinPanel(false);
-            // The finish picture's own hide may have been cancelled with the old level's delayed calls.
-            Show(_finishGoal, false);
         }
         Show(_keysIndicator, value);
         if (CurrentLevelNumber() == 1)

@@ -2,7 +2,7 @@ using FourGates.Platform;
 
 namespace FourGates.Progression;
 
-/// <summary>The screens' one visual language: colours, type sizes and corner radii on the 1080 × 1920 canvas.</summary>
+/// <summary>The screens' one visual language: the colours of every panel, button and picture, type sizes and corner radii on the 1080 × 1920 canvas.</summary>
 /// <remarks>Sizes are canvas units; at a 540 × 960 window they halve, so nothing goes below 40 here.</remarks>
 public static class UiTheme
 {
@@ -28,7 +28,16 @@ public static class UiTheme
     // Text
     public static readonly Color Text = Color.White;
     public static readonly Color TextMuted = Color.FromHex("#AAB4CC");
+
+    // Pictures (coins, keys, chests, gifts, the wheel)
     public static readonly Color Gold = Color.FromHex("#F6C343");
+    public static readonly Color GoldDark = Color.FromHex("#C98A14");
+    public static readonly Color GoldLight = Color.FromHex("#FFE08A");
+    public static readonly Color DangerShade = Color.FromHex("#B3302B");
+    public static readonly Color Ink = Color.FromHex("#2B2F3A");
+    public static readonly Color Locked = new(0.42f, 0.44f, 0.50f, 0.75f);
+    public static readonly Color Wood = Color.FromHex("#8B5A2B");
+    public static readonly Color WoodLight = Color.FromHex("#B07A3E");
 
     // Type sizes
     public const float TitleSize = 104f;

@@ -1,0 +1,64 @@
+using FourGates.Platform;
+
+namespace AppCore;
+
+public interface IAudioController
+{
+    AudioSource CreateSource(SceneObject obj);
+    bool RemoveSource(AudioSource audioSource);
+    void RemoveSourceAt(int index);
+    AudioSource? FindSource(string audioClipName);
+    AudioSource? FindSource(AudioClip clip);
+    Tween? SetVolumeSource(AudioSource? audioSource, float volume, float delayFade);
+    float PlaySource(string audioClipName, AudioSource audioSource, float delayFade, float volume, bool loop);
+    float PlaySource(AudioClip? audioClip, AudioSource audioSource, float delayFade, float volume, bool loop);
+    void PauseSource(AudioSource audioSource, float delayFade);
+    void UnPauseSource(AudioSource audioSource, float delayFade, bool loop);
+    void StopSource(AudioSource audioSource, float delayFade);
+    void PlayMusic(AudioClip? audioClip, float delayFade);
+    void PlayMusic(string audioClipName, float delayFade);
+    void PlayOrUnPauseMusic(AudioClip audioClip, float delayFade);
+    void PlayOrUnPauseMusic(string audioClipName, float delayFade);
+    void PlayMusicIfNotPlaying(AudioClip audioClip, float delayFade);
+    float PlayMusicIfNotPlaying(string audioClipName, float delayFade);
+    void PauseMusic(float delayFade);
+    void UnPauseMusic(float delayFade);
+    void StopMusic(float delayFade);
+    AudioClip? GetMusicClip();
+    bool IsMusicClip(AudioClip audioClip);
+    bool IsMusicClip(string audioClipName);
+    bool IsMusicPaused();
+    bool IsMusicPaused(AudioClip audioClip);
+    bool IsMusicPaused(string audioClipName);
+    bool IsMusicPlaying();
+    bool IsMusicPlaying(AudioClip audioClip);
+    bool IsMusicPlaying(string audioClipName);
+    Tween? SetMusicVolume(float volume, float delayFade);
+    float GetMusicVolume();
+    float GetMusicSourceVolume();
+    float Play(AudioClip audioClip, float delayFade, bool loop);
+    float Play(string audioClipName, float delayFade, bool loop);
+    void PlayOrUnPause(AudioClip audioClip, float delayFade, bool loop);
+    void PlayOrUnPause(string audioClipName, float delayFade, bool loop);
+    void PlayIfNotPlaying(AudioClip audioClip, float delayFade, bool loop);
+    void PlayIfNotPlaying(string audioClipName, float delayFade, bool loop);
+    void Pause(float delayFade);
+    bool Pause(AudioClip audioClip, float delayFade);
+    bool Pause(string audioClipName, float delayFade);
+    void UnPause(float delayFade, bool loop);
+    bool UnPause(AudioClip clip, float delayFade, bool loop);
+    bool UnPause(string audioClipName, float delayFade, bool loop);
+    void Stop(float delayFade);
+    bool Stop(AudioClip clip, float delayFade);
+    bool Stop(string audioClipName, float delayFade);
+    bool IsSoundPlaying(AudioClip audioClip);
+    bool IsSoundPlaying(string audioClipName);
+    bool IsSoundPlaying();
+    bool IsSoundPaused(AudioClip audioClip);
+    bool IsSoundPaused(string audioClipName);
+    void SetVolume(float volume, float delayFade);
+    Tween? SetVolume(AudioClip audioClip, float volume, float delayFade);
+    Tween? SetVolume(string audioClipName, float volume, float delayFade);
+    float GetSourceVolume(AudioClip audioClip);
+    float GetSourceVolume(string audioClipName);
+}
