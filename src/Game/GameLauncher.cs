@@ -33,14 +33,19 @@ public static class GameLauncher
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
             Headless = options.Headless,
+            // Headless, a fault ends the run at once (RunHeadless reports it); the window logs it and goes on.
+            CatchComponentExceptions = !options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
         return world;
     }
 
-    public static World CreateWorld(GameOptions options)
+    public static World CreateWorld(GameOptions options) =>
+        CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
+
+    public static World CreateWorld(GameOptions options, string dataDirectory)
     {
-        var world = NewWorld(options, DataDirectoryFor(options));
+        var world = NewWorld(options, dataDirectory);
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         Monetisation.MonetisationServices.Install(world, options);
@@ -52,17 +57,26 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// The player's own save, unless told otherwise. A bot (autoplay) or a headless simulation never plays
-    /// in the player's save: without <c>--data-dir</c> it gets a fresh folder of its own, so the same seed
-    /// also gives the same run.
+    /// The player's own save, unless told otherwise. A bot (autoplay), a headless simulation or a showcase
+    /// screen never plays in the player's save: without <c>--data-dir</c> it gets a fresh folder of its own,
+    /// so the same seed also gives the same run. Null, with the reason, when there is no place for the save.
     /// </summary>
-    public static string DataDirectoryFor(GameOptions options)
+    public static string? DataDirectoryFor(GameOptions options, out string problem)
     {
+        problem = "";
         if (options.DataDir is not null) return options.DataDir;
-        if (!options.Autoplay && !options.Headless && !options.Bench) return DataFolder.Default();
+        if (!options.Autoplay && !options.Headless && !options.Bench && options.ShowScreen is null)
+            return PlayerFolder(out problem);
         string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
         Console.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
         return dir;
+    }
+
+    private static string? PlayerFolder(out string problem)
+    {
+        var folder = DataFolder.Default(out string why);
+        problem = folder is null ? $"no folder for the save ({why}); give one with --data-dir DIR" : "";
+        return folder;
     }
 
     public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
@@ -79,12 +93,18 @@ public static class GameLauncher
             Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
             return 2;
         }
+        var dataDirectory = DataDirectoryFor(options, out string problem);
+        if (dataDirectory is null)
+        {
+            Console.Error.WriteLine($"FourGates: {problem}");
+            return 2;
+        }
         if (!options.Headless)
         {
             // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options), hostOptions);
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
         }
-        using var world = CreateWorld(options);
+        using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);
     }
 
@@ -96,9 +116,16 @@ public static class GameLauncher
             Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
             return 2;
         }
+        string problem = "";
+        var dataDirectory = options.DataDir ?? PlayerFolder(out problem);
+        if (dataDirectory is null)
+        {
+            Console.Error.WriteLine($"FourGates: {problem}");
+            return 2;
+        }
         World Build()
         {
-            var world = NewWorld(options, options.DataDir ?? DataFolder.Default());
+            var world = NewWorld(options, dataDirectory);
             SandboxScene.Build(world, Console.WriteLine);
             return world;
         }
@@ -109,14 +136,36 @@ public static class GameLauncher
     }
 
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
-    public static int RunHeadless(World world, GameOptions options, TextWriter output)
+    public static int RunHeadless(World world, GameOptions options, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         var runner = new HeadlessRunner(world, HeadlessFrameSeconds);
+        try
+        {
+            return RunHeadlessFrames(world, runner, options, output, errors);
+        }
+        catch (Exception e)
+        {
+            // Nothing catches a fault headless: stop at once, one line here, the stack in the log.
+            var site = e.TargetSite is { } m ? $" in {m.DeclaringType?.Name}.{m.Name}" : "";
+            errors.WriteLine($"FourGates: stopped by an unhandled {e.GetType().Name} in frame {world.Time.FrameCount}{site}: {e.Message}");
+            world.Log.Info(e.ToString());
+            return 4;
+        }
+    }
+
+    private static int RunHeadlessFrames(World world, HeadlessRunner runner, GameOptions options, TextWriter output, TextWriter errors)
+    {
+        if (world.Prefs.CannotSave is { } unreadable)
+        {
+            errors.WriteLine($"FourGates: {unreadable}");
+            return 5;
+        }
         runner.StepFrame();
         var session = GamesController.Instance;
         if (session is null)
         {
-            Console.Error.WriteLine("FourGates: the game scene has no session.");
+            errors.WriteLine("FourGates: the game scene has no session.");
             return 3;
         }
         var report = new LevelReport(world, session);
@@ -127,17 +176,20 @@ public static class GameLauncher
         while (report.Outcomes < levels && runner.SimulatedSeconds < limit)
         {
             runner.StepFrame();
-            if (report.SecondsInLevel > StallSeconds && session.ActiveLevel is not null)
+            if (report.SecondsInLevel <= StallSeconds) continue;
+            if (session.ActiveLevel is null)
             {
-                report.ReportStalled();
-                world.Time.TimeScale = 1f;
-                session.StartAgain();
+                errors.WriteLine($"FourGates: no level loaded for {StallSeconds:0} s; stopping.");
+                return 4;
             }
+            report.ReportStalled();
+            world.Time.TimeScale = 1f;
+            session.StartAgain();
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
         if (world.FindFirst<AutoPlayer>() is { } player)
-            Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");
+            errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");
         return report.Stalled > 0 ? 1 : 0;
     }
 }

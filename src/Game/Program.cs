@@ -22,6 +22,7 @@ public static class Program
             BenchWindow = options.BenchWindow,
             ScriptedPointer = options.Autoplay,
         };
+        if (options.Window is { } window) hostOptions = hostOptions with { Width = window.Width, Height = window.Height };
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
         return GameLauncher.Run(options, hostOptions, Console.Out);
     }

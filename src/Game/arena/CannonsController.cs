@@ -52,6 +52,7 @@ public sealed class CannonsController : Component
         var shot = obj.GetComponent<Ball>();
         ps?.Play();
         GamesController.Instance?.activeBalls.Add(obj);
+        GamesController.Instance?.TrackLevelBall(obj);
         if (shot is null)
         {
             World.Log.Error($"Ball template '{ball.Name}' has no Ball.");

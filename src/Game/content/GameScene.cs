@@ -30,6 +30,7 @@ public static class GameScene
         cameraObject.Transform.Rotation = MathEx.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        cameraObject.AddComponent<CameraFraming>();
 
         world.CreateObject("Light").AddComponent<Light>();
         var sky = world.CreateObject("Sky").AddComponent<Sky>();
@@ -81,6 +82,8 @@ public static class GameScene
                 _playerField = field,
             };
             o.AddComponent(session);
+            o.AddComponent<LevelStallWatch>();
+            o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
         var steering = world.CreateObject("InputController").AddComponent<InputController>();

@@ -103,7 +103,8 @@ public sealed class RoutineScheduler
             {
                 var r = _running[i];
                 if (r.Body is null) continue;
-                if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+                // An owner queued for destruction is gone already: its routines must not act in the frame that remains.
+                if (!r.Owner.IsAlive || !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
                 // A routine started earlier this frame already ran to its first wait; its waiting begins next frame.
                 if (r.StartedFrame == frame) continue;
                 if (!Ready(r, scaledDelta, unscaledDelta)) continue;

@@ -26,7 +26,7 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Audio = new AudioMixer(this);
-        Prefs = new PreferenceStore(Options.DataDirectory, Log);
+        Prefs = new PreferenceStore(Options.DataDirectory, Log, () => Clock.UtcNow);
         Resources = new ResourceRegistry(this);
         Scenes = new SceneRegistry(this);
         Services = new OutsideServices(Log);
@@ -175,6 +175,7 @@ public sealed partial class World : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (frameSeconds < 0 || !float.IsFinite(frameSeconds)) frameSeconds = 0;
         var clock = Time;
+        if (clock.FrameCount == 0) Log.EndStartup();
         clock.FrameCount++;
         clock.UnscaledDeltaTime = frameSeconds;
         clock.UnscaledTime += frameSeconds;
@@ -219,8 +220,26 @@ public sealed partial class World : IDisposable
         FrameCompleted?.Invoke();
     }
 
-    internal void ReportException(Exception e, Component? where) =>
-        Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>Exceptions a component hook, routine or tween threw and the world caught (the soak counts them).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Raised for every exception the world caught and logged; the game decides where play goes on.</summary>
+    public event Action<Exception, Component?>? ExceptionCaught;
+
+    private readonly HashSet<string> _reportedFaults = new(StringComparer.Ordinal);
+
+    internal void ReportException(Exception e, Component? where)
+    {
+        ExceptionCount++;
+        // The same fault every frame would bury the log: one line for each, its stack once beside it.
+        string signature = $"{where?.GetType().FullName}|{e.GetType().FullName}|{e.Message}|{e.TargetSite}";
+        if (_reportedFaults.Add(signature))
+        {
+            Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}");
+            Log.Info(e.StackTrace ?? "(no stack trace)");
+        }
+        ExceptionCaught?.Invoke(e, where);
+    }
 
     public void Dispose()
     {

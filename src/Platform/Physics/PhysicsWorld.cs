@@ -74,7 +74,8 @@ public sealed class PhysicsWorld : IDisposable
     public int LastCallCount { get; private set; }
 
     internal JWorld Jitter => _jitter;
-    internal int BodyCount => _bodies.Count;
+    /// <summary>Bodies registered with the simulation (leak checks and the soak).</summary>
+    public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
