@@ -68,7 +68,7 @@ public static class GameLauncher
         if (!options.Autoplay && !options.Headless && !options.Bench && options.ShowScreen is null)
             return PlayerFolder(out problem);
         string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
-        Console.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
+        Terminal.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
         return dir;
     }
 
@@ -85,18 +85,18 @@ public static class GameLauncher
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
         {
-            Console.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
+            Terminal.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
             return 2;
         }
         if (options.Headless && options.Levels is not null && !options.Autoplay)
         {
-            Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
+            Terminal.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
             return 2;
         }
         var dataDirectory = DataDirectoryFor(options, out string problem);
         if (dataDirectory is null)
         {
-            Console.Error.WriteLine($"FourGates: {problem}");
+            Terminal.Error.WriteLine($"FourGates: {problem}");
             return 2;
         }
         if (!options.Headless)
@@ -113,20 +113,20 @@ public static class GameLauncher
     {
         if (options.Scene != SandboxScene.Name)
         {
-            Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
             return 2;
         }
         string problem = "";
         var dataDirectory = options.DataDir ?? PlayerFolder(out problem);
         if (dataDirectory is null)
         {
-            Console.Error.WriteLine($"FourGates: {problem}");
+            Terminal.Error.WriteLine($"FourGates: {problem}");
             return 2;
         }
         World Build()
         {
             var world = NewWorld(options, dataDirectory);
-            SandboxScene.Build(world, Console.WriteLine);
+            SandboxScene.Build(world, Terminal.Out.WriteLine);
             return world;
         }
         if (!options.Headless) return DesktopHost.Run(Build, hostOptions);
@@ -138,7 +138,7 @@ public static class GameLauncher
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
     public static int RunHeadless(World world, GameOptions options, TextWriter output, TextWriter? errors = null)
     {
-        errors ??= Console.Error;
+        errors ??= Terminal.Error;
         var runner = new HeadlessRunner(world, HeadlessFrameSeconds);
         try
         {

@@ -27,7 +27,7 @@ internal sealed class UiRenderer
     {
         ImagesDrawn = 0;
         TextsDrawn = 0;
-        UiEventSystem.Of(world).BuildDrawList(_items);
+        world.UiEvents.BuildDrawList(_items);
         _hasClip = false;
         for (int i = 0; i < _items.Count; i++)
         {

@@ -63,7 +63,7 @@ public sealed class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message) =>
-        Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        Terminal.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
 }
 
 /// <summary>Keeps every line in memory (tests).</summary>

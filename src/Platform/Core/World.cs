@@ -30,6 +30,7 @@ public sealed partial class World : IDisposable
         Resources = new ResourceRegistry(this);
         Scenes = new SceneRegistry(this);
         Services = new OutsideServices(Log);
+        UiEvents = new UiEventSystem(this);
     }
 
     public WorldOptions Options { get; }
@@ -50,6 +51,8 @@ public sealed partial class World : IDisposable
     public ResourceRegistry Resources { get; }
     public SceneRegistry Scenes { get; }
     public OutsideServices Services { get; }
+    /// <summary>The pointer dispatch, layout and draw list of this world's canvases.</summary>
+    public UiEventSystem UiEvents { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal Lifecycle Lifecycle { get; }
     internal bool CatchComponentExceptions { get; set; }

@@ -34,7 +34,7 @@ public sealed class HudLayoutTests
         using var f = At(width, height, storedLevel);
         void Check(string moment)
         {
-            UiEventSystem.Of(f.World).LayoutAll();
+            f.World.UiEvents.LayoutAll();
             var hud = FieldFootprint.Hud(f.Ui);
             var targets = FieldFootprint.Targets(f.World, f.Session!.ActiveLevel!);
             Assert.True(targets.Count >= 8, $"only {targets.Count} things found on the field");
@@ -68,7 +68,7 @@ public sealed class HudLayoutTests
         f.Session!.resourceManager.ChangeCoinsCount(9_999_999);
         f.Ui.SetLevelCounterText(9_999_999);
         f.StepSeconds(0.5);
-        UiEventSystem.Of(f.World).LayoutAll();
+        f.World.UiEvents.LayoutAll();
 
         var hud = FieldFootprint.Hud(f.Ui);
         for (int i = 0; i < hud.Count; i++)

@@ -58,7 +58,7 @@ public sealed class ScreensWindowTests
             world.Input.ScreenSize = WindowSize - new Vector2(0, AdOverlayLayout.StripHeight(WindowSize.X, WindowSize.Y));
             var session = GameScene.Build(world);
             new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
-            UiEventSystem.Of(world).LayoutAll();
+            world.UiEvents.LayoutAll();
             return Describe(screen, session.ui);
         }
         finally
