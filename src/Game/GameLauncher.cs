@@ -43,9 +43,10 @@ public static class GameLauncher
     public static World CreateWorld(GameOptions options) =>
         CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
 
-    public static World CreateWorld(GameOptions options, string dataDirectory)
+    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
     {
         var world = NewWorld(options, dataDirectory);
+        GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
         world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
         Monetisation.MonetisationServices.Install(world, options);
@@ -82,6 +83,7 @@ public static class GameLauncher
     public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
     {
         if (options.Bench) return GameBench.Run(options, output);
+        if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
         {
@@ -101,8 +103,13 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
+            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
+            var bootLog = new Log();
+            bootLog.AddSink(new ConsoleLogSink());
+            var settings = DesktopSettings.Load(dataDirectory, bootLog);
+            hostOptions = hostOptions with { Settings = settings };
+            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);
@@ -170,6 +177,7 @@ public static class GameLauncher
         }
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
+        if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
         if (options.Levels is null && options.Seconds is null && !options.Autoplay) limit = 5;

@@ -24,6 +24,11 @@ public sealed record GameOptions
     public bool NoAnalytics { get; init; }
     /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>--soak N: N autoplay levels over one worker process per core (--soak-workers W to choose).</summary>
+    public int? Soak { get; init; }
+    public int? SoakWorkers { get; init; }
+    /// <summary>Hidden: one worker of a soak (headless autoplay that reports its figures every few levels).</summary>
+    public bool SoakWorker { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -66,6 +71,15 @@ public sealed record GameOptions
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }
                     options = options with { Seed = seed };
                     break;
+                case "--soak":
+                    if (!int.TryParse(Next(), out int soak) || soak < 1) { error = "--soak needs a positive number of levels"; return false; }
+                    options = options with { Soak = soak };
+                    break;
+                case "--soak-workers":
+                    if (!int.TryParse(Next(), out int workers) || workers < 1) { error = "--soak-workers needs a positive whole number"; return false; }
+                    options = options with { SoakWorkers = workers };
+                    break;
+                case "--soak-worker": options = options with { SoakWorker = true }; break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }

@@ -39,7 +39,8 @@ public static class GameScene
         pvp.names = OpponentData.Names;
         pvp.flags = OpponentData.Flags();
 
-        var settings = new Settings();
+        // The mute the player left last time; the asset stays the source during the run.
+        var settings = new Settings { mute = GameSettings.Desktop.Muted };
         var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
@@ -48,6 +49,7 @@ public static class GameScene
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
         var ui = ScreensHook.CreateUi(world);
+        SaveNotice.Attach(world, ui);
 
         var root = world.Instantiate(new Template("Game", o =>
         {
@@ -55,8 +57,13 @@ public static class GameScene
             resources.ui = ui;
             var skins = o.AddComponent<SkinManager>();
             skins.resourceManager = resources;
-            skins.skins = FigureModels.Catalogue();
-            skins.ballSkins = BallTemplates.Catalogue();
+            skins.skins = FigureSkins.Catalogue();
+            skins.ballSkins = BallSkins.Catalogue();
+            SkinPictures.Build(world, skins.skins, skins.ballSkins);
+            var store = ui._storeScreen?.GetComponent<StoreUIManager>();
+            skins.storeUI = store;
+            resources.storeUI = store;
+            if (store is not null) store.skinManager = skins;
             skins.bodyColors = (Color[])Palette.Sides.Clone();
             var background = o.AddComponent<BackgroundController>();
             // One entry per layout: each layout shows the background it names.
@@ -86,6 +93,7 @@ public static class GameScene
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
+        world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
         return root.GetComponent<GamesController>()!;

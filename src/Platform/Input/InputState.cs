@@ -32,6 +32,7 @@ public sealed class InputState
     private bool _pointerWentDown;
     private bool _pointerWentUp;
     private bool _overlayPress;
+    private float _wheelDelta;
 
     /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -39,6 +40,8 @@ public sealed class InputState
     public bool PointerHeld => _pointerHeld && !_overlayPress && !Blocked;
     public bool PointerWentDown => _pointerWentDown && !Blocked;
     public bool PointerWentUp => _pointerWentUp && !Blocked;
+    /// <summary>Mouse-wheel notches turned this frame (positive away from the user).</summary>
+    public float WheelDelta => Blocked ? 0f : _wheelDelta;
     /// <summary>Window size in pixels, for mapping pointer positions to the UI and camera.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
     /// <summary>What sits above the game and may take its input (null: nothing).</summary>
@@ -89,6 +92,12 @@ public sealed class InputState
         _pointerWentUp = true;
     }
 
+    /// <summary>Adds turned wheel notches to this frame's <see cref="WheelDelta"/>.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) _wheelDelta += notches;
+    }
+
     public void KeyDown(Key key)
     {
         if (key == Key.None || _held[(int)key]) return;
@@ -109,6 +118,7 @@ public sealed class InputState
         _pointerWentDown = false;
         _pointerWentUp = false;
         PointerDelta = Vector2.Zero;
+        _wheelDelta = 0f;
         Array.Clear(_down);
         Array.Clear(_up);
     }
