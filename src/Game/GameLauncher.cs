@@ -37,6 +37,7 @@ public static class GameLauncher
             CatchComponentExceptions = !options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink());
+        ClockOption.Apply(world, options);
         return world;
     }
 
@@ -177,6 +178,7 @@ public static class GameLauncher
         }
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
+        var rewards = new RewardReport(world, session, output.WriteLine);
         if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
@@ -196,6 +198,7 @@ public static class GameLauncher
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
+        output.WriteLine(rewards.Ledger(session.resourceManager.Coins));
         if (world.FindFirst<AutoPlayer>() is { } player)
             errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");
         return report.Stalled > 0 ? 1 : 0;

@@ -22,6 +22,10 @@ public sealed record GameOptions
     /// <summary>The local ad network's behaviour, e.g. <c>fill=0.7,latency=1,fail=0.1,seed=3</c>.</summary>
     public string? Ads { get; init; }
     public bool NoAnalytics { get; init; }
+    /// <summary>The local date and time the game starts at ("2027-01-05T20:00"), or an offset from now ("+1d").</summary>
+    public string? Clock { get; init; }
+    /// <summary>How far the clock moves on at every level outcome, before the next level starts ("1d", "20h").</summary>
+    public string? ClockStep { get; init; }
     /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
     /// <summary>--soak N: N autoplay levels over one worker process per core (--soak-workers W to choose).</summary>
@@ -94,6 +98,16 @@ public sealed record GameOptions
                     var shown = Next();
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
+                    break;
+                case "--clock":
+                    var clock = Next();
+                    if (!ClockOption.TryParse(clock, out _, out _)) { error = "--clock needs a local date and time (2027-01-05T20:00) or an offset (+1d, -3h)"; return false; }
+                    options = options with { Clock = clock };
+                    break;
+                case "--clock-step":
+                    var step = Next();
+                    if (!ClockOption.TryParseSpan(step, out _)) { error = "--clock-step needs a span (1d, 20h, 1d6h)"; return false; }
+                    options = options with { ClockStep = step };
                     break;
                 case "--window":
                     if (!TryParseSize(Next(), out var size)) { error = "--window needs a size such as 1280x720"; return false; }
