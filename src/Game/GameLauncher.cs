@@ -119,9 +119,10 @@ public static class GameLauncher
     /// <summary>A named test scene instead of the game (the sandbox of the window checks).</summary>
     private static int RunScene(GameOptions options, HostOptions hostOptions)
     {
-        if (options.Scene != SandboxScene.Name)
+        bool testAds = options.Scene == Content.TestAdScene.Name;
+        if (options.Scene != SandboxScene.Name && !testAds)
         {
-            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name}, {Content.TestAdScene.Name})");
             return 2;
         }
         string problem = "";
@@ -134,7 +135,8 @@ public static class GameLauncher
         World Build()
         {
             var world = NewWorld(options, dataDirectory);
-            SandboxScene.Build(world, Terminal.Out.WriteLine);
+            if (testAds) Monetisation.TestAdPanel.Build(world, options);
+            else SandboxScene.Build(world, Terminal.Out.WriteLine);
             return world;
         }
         if (!options.Headless) return DesktopHost.Run(Build, hostOptions);

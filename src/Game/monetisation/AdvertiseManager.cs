@@ -36,6 +36,12 @@ public sealed class AdvertiseManager : Component
     // not replay the last requested reward (a stale skip or x5 would act on the next level).
     private volatile bool _interstitialGrants;
 
+    /// <summary>Seconds before an interstitial or a video that failed to load is asked for again.</summary>
+    public float loadRetrySeconds = 15f;
+    // Set from the ad service's thread when a load failed; the next frames schedule the retry.
+    private volatile bool _interstitialFailed, _videoFailed;
+    private double _interstitialRetryAt = -1, _videoRetryAt = -1;
+
     public string InterstitialPlacement { get => _interstitialPlacement; set => _interstitialPlacement = value; }
     public RewardType currentReward { get => _currentReward; set => _currentReward = value; }
 
@@ -80,10 +86,16 @@ public sealed class AdvertiseManager : Component
 
     private void RequestInterstitial()
     {
+        _interstitialFailed = false;
+        _interstitialRetryAt = -1;
         interstitial?.Destroy();
         var ad = Service.CreateInterstitial(AndroidInterstitialId);
         ad.Loaded += () => Report(AdAction.Loaded, AdType.Interstitial, NoPlacement);
-        ad.FailedToLoad += _ => Report(AdAction.FailedShow, AdType.Interstitial, InterstitialPlacement);
+        ad.FailedToLoad += _ =>
+        {
+            Report(AdAction.FailedShow, AdType.Interstitial, InterstitialPlacement);
+            if (ReferenceEquals(interstitial, ad)) _interstitialFailed = true;
+        };
         ad.LeavingApplication += () => Report(AdAction.Clicked, AdType.Interstitial, InterstitialPlacement);
         ad.Opening += () => Report(AdAction.Show, AdType.Interstitial, InterstitialPlacement);
         ad.Closed += () =>
@@ -104,10 +116,14 @@ public sealed class AdvertiseManager : Component
 
     private void RequestRewardedVideo()
     {
+        _videoFailed = false;
+        _videoRetryAt = -1;
         rewardedAd?.Destroy();
         var ad = Service.CreateRewarded(AndroidRewardId);
         bool earned = false;
         ad.Loaded += () => Report(AdAction.Loaded, AdType.RewardedVideo, NoPlacement);
+        // Not reported (the table has no row for it), but a video that never loads would leave every reward button dead.
+        ad.FailedToLoad += _ => { if (ReferenceEquals(rewardedAd, ad)) _videoFailed = true; };
         ad.Opening += () => Report(AdAction.Show, AdType.RewardedVideo, RewardPlacement);
         ad.FailedToShow += _ =>
         {
@@ -129,6 +145,31 @@ public sealed class AdvertiseManager : Component
         rewardedAd = ad;
         Report(AdAction.Request, AdType.RewardedVideo, NoPlacement);
         ad.Load();
+    }
+
+    private void RetryFailedLoads()
+    {
+        double now = Time.UnscaledTime;
+        if (_interstitialFailed)
+        {
+            if (_interstitialRetryAt < 0) _interstitialRetryAt = now + loadRetrySeconds;
+            else if (now >= _interstitialRetryAt)
+            {
+                _interstitialFailed = false;
+                _interstitialRetryAt = -1;
+                RequestInterstitial();
+            }
+        }
+        if (_videoFailed)
+        {
+            if (_videoRetryAt < 0) _videoRetryAt = now + loadRetrySeconds;
+            else if (now >= _videoRetryAt)
+            {
+                _videoFailed = false;
+                _videoRetryAt = -1;
+                RequestRewardedVideo();
+            }
+        }
     }
 
     private string RewardPlacement => "Reward" + currentReward.ToString();
@@ -195,6 +236,7 @@ public sealed class AdvertiseManager : Component
 
     protected override void Update()
     {
+        RetryFailedLoads();
         // Taken before the handlers run, so a notification during the dispatch is kept for the next frame.
         if (Interlocked.Exchange(ref reward, 0) == 0) return;
         World.Log.Info("Reward");

@@ -33,3 +33,14 @@ public static class MonetisationServices
         ads.AndroidRewardId = AdIdentifiers.Rewarded;
     }
 }
+
+/// <summary>The test ad panel's scene with the game's outside services (<c>--scene test-ads</c>).</summary>
+public static class TestAdPanel
+{
+    public static TestAd Build(World world, GameOptions options)
+    {
+        MonetisationServices.Install(world, options);
+        string? press = options.ShowScreen is { } s && Array.IndexOf(TestAdScene.Presses, s) >= 0 ? s : null;
+        return TestAdScene.Build(world, press);
+    }
+}
