@@ -12,6 +12,16 @@ public sealed record GameOptions
     public bool Dev { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    /// <summary>--bench-balls 5,20,50: bench runs with that many balls held in play (headless and in the window bench).</summary>
+    public int[]? BenchBalls { get; init; }
+    /// <summary>--bench-levels N: the bench also plays N headless levels and compares the pace of the first and last tenth.</summary>
+    public int? BenchLevels { get; init; }
+    /// <summary>--bench-startup: times to the first frame and the start screen beside a bare window, over several runs.</summary>
+    public bool BenchStartup { get; init; }
+    /// <summary>Hidden: one run of the start-up bench (prints its times at the start screen and closes).</summary>
+    public bool BenchFirstFrame { get; init; }
+    /// <summary>Hidden: every window frame counts 1/60 s, so the same seed gives the same frames (before/after captures).</summary>
+    public bool FixedFrames { get; init; }
     public string? Scene { get; init; }
     /// <summary>Hidden: window frame times beside a bare raylib loop, and the time to the first frame.</summary>
     public bool BenchWindow { get; init; }
@@ -33,6 +43,12 @@ public sealed record GameOptions
     public int? SoakWorkers { get; init; }
     /// <summary>Hidden: one worker of a soak (headless autoplay that reports its figures every few levels).</summary>
     public bool SoakWorker { get; init; }
+    /// <summary>--balance N: every layout N times by the autoplay bot and by an idle player, a table and a chart (--chart FILE).</summary>
+    public int? Balance { get; init; }
+    public string? Chart { get; init; }
+    /// <summary>Hidden: one worker of a balance run (the layout it plays; --balance-idle for the idle player).</summary>
+    public int? BalanceLayout { get; init; }
+    public bool BalanceIdle { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -62,6 +78,17 @@ public sealed record GameOptions
                     { error = $"--ads needs name=value pairs such as fill=0.7,latency=1,fail=0.1,seed=3 ({adsError})"; return false; }
                     options = options with { Ads = ads };
                     break;
+                case "--bench-startup": options = options with { BenchStartup = true }; break;
+                case "--bench-first-frame": options = options with { BenchFirstFrame = true }; break;
+                case "--fixed-frames": options = options with { FixedFrames = true }; break;
+                case "--bench-balls":
+                    if (!TryParseCounts(Next(), out var counts)) { error = "--bench-balls needs ball counts such as 5,20,50,100"; return false; }
+                    options = options with { BenchBalls = counts };
+                    break;
+                case "--bench-levels":
+                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 10) { error = "--bench-levels needs at least 10 levels"; return false; }
+                    options = options with { BenchLevels = benchLevels };
+                    break;
                 case "--levels":
                     if (!int.TryParse(Next(), out int levels) || levels < 0) { error = "--levels needs a non-negative whole number"; return false; }
                     options = options with { Levels = levels };
@@ -84,6 +111,20 @@ public sealed record GameOptions
                     options = options with { SoakWorkers = workers };
                     break;
                 case "--soak-worker": options = options with { SoakWorker = true }; break;
+                case "--balance":
+                    if (!int.TryParse(Next(), out int balance) || balance < 1) { error = "--balance needs a positive number of levels"; return false; }
+                    options = options with { Balance = balance };
+                    break;
+                case "--balance-worker":
+                    if (!int.TryParse(Next(), out int layout) || layout < 0) { error = "--balance-worker needs a layout index"; return false; }
+                    options = options with { BalanceLayout = layout };
+                    break;
+                case "--balance-idle": options = options with { BalanceIdle = true }; break;
+                case "--chart":
+                    var chart = Next();
+                    if (string.IsNullOrWhiteSpace(chart)) { error = "--chart needs a file name"; return false; }
+                    options = options with { Chart = chart };
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }
@@ -135,6 +176,18 @@ public sealed record GameOptions
         else if (options.DataDir is not null && File.Exists(options.DataDir))
             error = $"--data-dir {options.DataDir} is a file, not a folder";
         return error.Length == 0;
+    }
+
+    private static bool TryParseCounts(string? text, out int[] counts)
+    {
+        counts = [];
+        var parts = text?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts is not { Length: > 0 }) return false;
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], out list[i]) || list[i] < 1 || list[i] > 400) return false;
+        counts = list;
+        return true;
     }
 
     private static bool TryParseSize(string? text, out (int Width, int Height) size)

@@ -20,6 +20,8 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Chance of watching a video for five times the coins on the win screen, and for a skip on the lose screen.</summary>
     public float x5Chance = 0.3f;
     public float skipAfterLossChance = 0.3f;
+    /// <summary>An idle player: answers the screens (start, collect, restart, no ad) but never touches the field.</summary>
+    public bool idle;
 
     private GameRandom _random = null!;
     private ScreenTapper? _tapper;
@@ -75,8 +77,8 @@ public sealed partial class AutoPlayer : Component
             {
                 _waitingFor = phase;
                 _screenWait = tapDelay * (0.8f + 0.4f * _random.Value);
-                if (phase == Phase.TwoLives) _takeTwoLives = _random.Value < takeTwoLivesChance;
-                _offerAd = phase switch
+                if (phase == Phase.TwoLives) _takeTwoLives = !idle && _random.Value < takeTwoLivesChance;
+                _offerAd = !idle && phase switch
                 {
                     Phase.Collect => _adRandom.Chance(x5Chance),
                     Phase.Restart => _adRandom.Chance(skipAfterLossChance),
@@ -96,7 +98,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
         _waitingFor = Phase.None;
-        if (session.GameIsStarted && !session.EndGame) Steer(session);
+        if (session.GameIsStarted && !session.EndGame && !idle) Steer(session);
         else if (_fingerDown) Lift();
     }
 

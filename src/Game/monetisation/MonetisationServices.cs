@@ -25,12 +25,13 @@ public static class MonetisationServices
     }
 
     /// <summary>Gives the ad manager the game's identifiers at the ad service.</summary>
-    public static void Identify(AdvertiseManager ads)
+    public static AdvertiseManager Identify(AdvertiseManager ads)
     {
         ads.AndroidAppId = AdIdentifiers.AppId;
         ads.AndroidbannerId = AdIdentifiers.Banner;
         ads.AndroidInterstitialId = AdIdentifiers.Interstitial;
         ads.AndroidRewardId = AdIdentifiers.Rewarded;
+        return ads;
     }
 }
 

@@ -50,21 +50,14 @@ public sealed class ScreensWindowTests
     private static List<Expect> Expectations(string screen)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
-        Assert.True(ScreenShowcase.Request(screen));
-        try
-        {
-            using var world = new World(new WorldOptions { Seed = 1 });
-            // The game keeps to the window above the ad network's banner strip.
-            world.Input.ScreenSize = WindowSize - new Vector2(0, AdOverlayLayout.StripHeight(WindowSize.X, WindowSize.Y));
-            var session = GameScene.Build(world);
-            new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
-            world.UiEvents.LayoutAll();
-            return Describe(screen, session.ui);
-        }
-        finally
-        {
-            ScreenShowcase.Request(null);
-        }
+        Assert.True(ScreenShowcase.IsKnown(screen));
+        using var world = new World(new WorldOptions { Seed = 1 });
+        // The game keeps to the window above the ad network's banner strip.
+        world.Input.ScreenSize = WindowSize - new Vector2(0, AdOverlayLayout.StripHeight(WindowSize.X, WindowSize.Y));
+        var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
+        new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
+        world.UiEvents.LayoutAll();
+        return Describe(screen, session.ui);
     }
 
     private static List<Expect> Describe(string screen, UIController ui)
