@@ -29,16 +29,20 @@ public static class ScreenCheck
         return p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
     }
 
+    /// <summary>The part of a window the game draws in: above the ad network's banner strip along the bottom.</summary>
+    public static Vector2 GameArea(Vector2 window) => window - new Vector2(0, AdOverlayLayout.StripHeight(window.X, window.Y));
+
     /// <summary>
-    /// The game scene built headless at <paramref name="size"/>, forced onto <paramref name="screen"/> (none when null)
-    /// and run for <paramref name="seconds"/>, then laid out: <paramref name="describe"/> reads it before the world goes.
+    /// The game scene built headless as in a window of <paramref name="window"/>, forced onto <paramref name="screen"/>
+    /// (none when null) and run for <paramref name="seconds"/>, then laid out: <paramref name="describe"/> reads it
+    /// before the world goes. Window and game area share their top-left corner, so its rectangles are the window's.
     /// </summary>
-    public static T LaidOut<T>(string? screen, Vector2 size, double seconds, Func<GamesController, T> describe, Action<PreferenceStore>? save = null)
+    public static T LaidOut<T>(string? screen, Vector2 window, double seconds, Func<GamesController, T> describe, Action<PreferenceStore>? save = null)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
         Assert.True(screen is null || ScreenShowcase.IsKnown(screen));
         using var world = new World(new WorldOptions { Seed = 1 });
-        world.Input.ScreenSize = size;
+        world.Input.ScreenSize = GameArea(window);
         save?.Invoke(world.Prefs);
         var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
         new HeadlessRunner(world, 1f / 60f).RunSeconds(seconds);

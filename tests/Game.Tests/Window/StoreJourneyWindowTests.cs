@@ -74,7 +74,7 @@ public sealed class StoreJourneyWindowTests
             On(0, store.ballStoreCells[PlanetBall].SceneObject, "planet ball cell"),
             On(2, store.legendarySkinCells[0].slider!.SceneObject, "first legendary progress bar"),
             heroBox,
-            new UiBounds(0, WindowSize.Y * 0.2f, WindowSize.X, WindowSize.Y * 0.6f),
+            new UiBounds(0, GameArea(WindowSize).Y * 0.2f, WindowSize.X, GameArea(WindowSize).Y * 0.6f),
             session.skinManager.GetSkin(Cowboy).price);
         ui.ActivateStoreScreen(false);
         return layout;
@@ -396,7 +396,7 @@ public sealed class StoreJourneyWindowTests
         }
 
         /// <summary>A touch on the field, below the tap-to-start words' band and clear of every button.</summary>
-        public void StartPlay() => Tap(WindowSize.X * 0.5f, WindowSize.Y * 0.45f);
+        public void StartPlay() => Tap(WindowSize.X * 0.5f, GameArea(WindowSize).Y * 0.45f);
 
         /// <summary>The gold dot of <paramref name="page"/>: the page dots share the row in equal slots.</summary>
         private UiBounds DotOf(int page)
