@@ -21,6 +21,8 @@ public sealed class BonusRunTests
             using var world = GameLauncher.CreateWorld(options);
             world.Log.MinimumLevel = FourGates.Platform.LogLevel.Error;
             world.Prefs.SetInt(PrefsKeys.Level, BonusLayout);
+            // The plain collect: a video for five times the coins would pay five times the picked ones.
+            world.FindFirst<FourGates.Autoplay.AutoPlayer>()!.x5Chance = 0f;
             var counters = new List<(int Layout, string Text)>();
             int picked = -1, coinsAtOutcome = -1, coinsAtNextLoad = -1;
             GamesController? session = null;
