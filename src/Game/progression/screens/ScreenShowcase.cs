@@ -15,7 +15,7 @@ public sealed class ScreenShowcase : Component
 {
     /// <summary>The store on each of its pages: "store" is the first.</summary>
     public static readonly string[] StorePages = ["store", "store-1", "store-2", "store-3"];
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages, .. RewardShowcase.Names];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages, .. RewardShowcase.Names, .. FirstMinutesShowcase.Names];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -95,7 +95,11 @@ public sealed class ScreenShowcase : Component
                 break;
             default:
                 int page = Array.IndexOf(StorePages, screen);
-                if (page < 0) break;
+                if (page < 0)
+                {
+                    FirstMinutesShowcase.Apply(session, screen);
+                    break;
+                }
                 ui.ActivateStoreScreen(true);
                 ui._storeScreen?.GetComponent<StoreUIManager>()?.JumpToPage(page);
                 break;
