@@ -13,13 +13,41 @@ internal sealed class PrivateDisplay : IDisposable
 
     private PrivateDisplay(string name) => Name = name;
 
+    /// <summary>
+    /// Whether an X server holds display <paramref name="n"/>. A lock left by a server that was killed names a
+    /// process that is gone: the next server takes the number over.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            if (!owner.HasExited) return true;
+        }
+        catch (ArgumentException) { } // no such process
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        // Clear what the killed server left, as a starting server would.
+        try
+        {
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     /// <summary>Null, with the reason, when the server or the manager does not come up.</summary>
     public static PrivateDisplay? Start(bool windowManager, out string why, string screen = "1280x1024")
     {
         why = "no free display number";
         for (int n = 150; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var display = new PrivateDisplay($":{n}");
             var server = display.Spawn("Xvfb", $":{n} -screen 0 {screen}x24 -nolisten tcp -noreset", withDisplay: false);
             for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(100);
