@@ -13,6 +13,34 @@ internal sealed class PrivateDisplay : IDisposable
 
     private PrivateDisplay(string name) => Name = name;
 
+    /// <summary>
+    /// Whether an X server holds display <paramref name="n"/>. A lock left by a server that was killed names a
+    /// process that is gone: the next server takes the number over.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            if (!owner.HasExited) return true;
+        }
+        catch (ArgumentException) { } // no such process
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        // Clear what the killed server left, as a starting server would.
+        try
+        {
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     /// <summary>Null, with the reason, when the server or the manager does not come up.</summary>
     public static PrivateDisplay? Start(bool windowManager, out string why, string screen = "1280x1024")
     {

@@ -30,6 +30,9 @@ public sealed class ScreensWindowTests
     private static readonly Vector2 WindowSize = new(540, 960);
     private const double CaptureSeconds = 2.5;
 
+    // The idle hint comes 2.5 s into play; every other screen is up well before.
+    private static double SecondsFor(string screen) => screen == "hint" ? 4.0 : CaptureSeconds;
+
     private delegate bool PixelTest((byte R, byte G, byte B) p);
 
     /// <summary>Something the capture must show: enough pixels of a kind in an element's window rectangle.</summary>
@@ -55,7 +58,7 @@ public sealed class ScreensWindowTests
         // The game keeps to the window above the ad network's banner strip.
         world.Input.ScreenSize = WindowSize - new Vector2(0, AdOverlayLayout.StripHeight(WindowSize.X, WindowSize.Y));
         var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
-        new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
+        new HeadlessRunner(world, 1f / 60f).RunSeconds(SecondsFor(screen));
         world.UiEvents.LayoutAll();
         return Describe(screen, session.ui);
     }
@@ -117,6 +120,41 @@ public sealed class ScreensWindowTests
                 Add("sound label", Child(ui._settingsPanel, "SoundLabel"), White, 28);
                 Add("settings gear", Child(ui._settingsButton, "Icon"), White, 150);
                 break;
+            case "chest":
+            {
+                var chests = GamesController.Instance!.chestManager;
+                Add("chest title", Child(chests.chestScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 400);
+                Add("a closed chest", chests.chests[8].closedChest, Near(UiTheme.Wood), 300);
+                Add("an opened chest's coins", chests.chests[0].coinsText!.SceneObject, Gold, 60);
+                Add("key row", chests.keyImages[0].SceneObject.Transform.Parent!.SceneObject, NotDark, 80);
+                Face("three-keys button", chests.get3Button, UiTheme.Reward);
+                break;
+            }
+            case "wheel":
+            {
+                var wheel = GamesController.Instance!.fortuneWheelManager;
+                Add("wheel title", Child(ui._fortuneWheelScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 300);
+                Add("wheel segments", wheel.wheel, NotDark, 20000);
+                Add("pointer", Child(wheel.wheel!.Transform.Parent!.SceneObject, "Pointer"), Gold, 200);
+                Face("free spin button", wheel.spinButton, UiTheme.Primary);
+                break;
+            }
+            case "calendar":
+            {
+                var calendar = GamesController.Instance!.dailyBonusManager;
+                Add("calendar title", Child(calendar.dailyBonusScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 300);
+                Add("today's cell", calendar.dailyBonuses[2].SceneObject, Near(UiTheme.Warm), 2000);
+                Add("a received day's tick", calendar.dailyBonuses[0].receivedMark, Near(UiTheme.Primary), 150);
+                Face("collect button", calendar.collectButton, UiTheme.Primary);
+                break;
+            }
+            case "hint":
+            {
+                var hint = GamesController.Instance!.World.FindFirst<TutorialController>()!.tutorial!;
+                Add("hint finger", Child(hint, "Finger"), White, 150);
+                Add("hint words", Child(hint, "Words"), Gold, 200);
+                break;
+            }
             default:
                 throw new ArgumentException(screen);
         }
@@ -130,6 +168,10 @@ public sealed class ScreensWindowTests
     [InlineData("lose")]
     [InlineData("lives")]
     [InlineData("settings")]
+    [InlineData("chest")]
+    [InlineData("wheel")]
+    [InlineData("calendar")]
+    [InlineData("hint")]
     public void Each_screen_shows_its_elements_in_the_running_game(string screen)
     {
         var expectations = Expectations(screen);
@@ -139,7 +181,7 @@ public sealed class ScreensWindowTests
         {
             string shot = Path.Combine(dir, screen + ".png");
             using var game = new GameProcess(["--show-screen", screen, "--screenshot", shot,
-                "--seconds", CaptureSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                "--seconds", SecondsFor(screen).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             Assert.True(game.WaitForExit(Timeout), "the game did not exit after its capture");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; stderr: {game.StandardError}");
             Assert.True(File.Exists(shot), "no capture written");
