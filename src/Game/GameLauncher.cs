@@ -34,15 +34,26 @@ public static class GameLauncher
             DataDirectory = dataDirectory,
             Headless = options.Headless,
         });
-        world.Log.AddSink(new ConsoleLogSink());
+        world.Log.AddSink(new ConsoleLogSink(options.Verbose));
+        // Every line goes to this run's log file; the terminal keeps to warnings and errors (all with --verbose).
+        if (!options.Bench)
+        {
+            var file = FileLogSink.TryOpen(dataDirectory, world.Clock.Now, out string? problem);
+            if (file is not null)
+            {
+                world.Log.AddSink(file);
+                world.Disposed += file.Dispose;
+            }
+            else world.Log.Warning($"No log file in {dataDirectory}: {problem}");
+        }
         return world;
     }
 
     public static World CreateWorld(GameOptions options)
     {
         var world = NewWorld(options, DataDirectoryFor(options));
-        // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
-        world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
+        // Headless runs report on standard output; the log file takes every line.
+        world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
         // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
         if (options.Autoplay || options.Bench)
             world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();

@@ -10,6 +10,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public string? Scene { get; init; }
@@ -37,6 +39,7 @@ public sealed record GameOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--dev": options = options with { Dev = true }; break;
+                case "--verbose": options = options with { Verbose = true }; break;
                 case "--bench": options = options with { Bench = true }; break;
                 case "--bench-window": options = options with { BenchWindow = true }; break;
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;

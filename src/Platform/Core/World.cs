@@ -54,6 +54,9 @@ public sealed partial class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal bool CatchComponentExceptions { get; set; }
 
+    /// <summary>Raised once when the world is disposed, after the preferences are written (owners close what they attached).</summary>
+    public event Action? Disposed;
+
     /// <summary>Raised after each frame's logic, before drawing (hosts hook drawing here or after <see cref="Step"/>).</summary>
     public event Action? FrameCompleted;
 
@@ -231,6 +234,7 @@ public sealed partial class World : IDisposable
         {
             Audio.Dispose();
             Physics.Dispose();
+            Disposed?.Invoke();
         }
     }
 }
