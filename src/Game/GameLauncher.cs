@@ -17,6 +17,7 @@ public static class GameLauncher
     /// <summary>Clears the game's static singletons and switches, so a new world starts clean.</summary>
     public static void ResetGameStatics(GameOptions options)
     {
+        AppCore.AppCoreStatics.Reset();
         GameSettings.Reset();
         GameSettings.Dev = options.Dev;
         GamesController.ResetStatics();
@@ -54,10 +55,14 @@ public static class GameLauncher
         var world = NewWorld(options, DataDirectoryFor(options));
         // Headless runs report on standard output; the log file takes every line.
         world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
-        // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
-        if (options.Autoplay || options.Bench)
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        Content.GameScene.Build(world);
+        // The start-up scene brings up the framework behind the loading screen, then builds the game scene.
+        Startup.AppStartup.Install(world, options, (w, pieces) =>
+        {
+            // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
+            if (options.Autoplay || options.Bench)
+                w.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+            Content.GameScene.Build(w, Content.LevelLibrary.EmbeddedFiles(), pieces);
+        }, window: !options.Headless && !options.Bench);
         return world;
     }
 
@@ -118,17 +123,34 @@ public static class GameLauncher
         return 0;
     }
 
+    /// <summary>Frames a headless run may spend in start-up before the game scene must be there.</summary>
+    public const int StartupFrameLimit = 3000;
+
+    /// <summary>Steps through start-up until the game's session exists (its first frame has run) or start-up gave up.</summary>
+    public static GamesController? StepUntilGame(HeadlessRunner runner)
+    {
+        for (int i = 0; i < StartupFrameLimit && !runner.World.QuitRequested; i++)
+        {
+            runner.StepFrame();
+            if (GamesController.Instance is { } session) return session;
+        }
+        return null;
+    }
+
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
     public static int RunHeadless(World world, GameOptions options, TextWriter output)
     {
         var runner = new HeadlessRunner(world, HeadlessFrameSeconds);
-        runner.StepFrame();
-        var session = GamesController.Instance;
+        var session = StepUntilGame(runner);
+        if (world.QuitRequested) return world.ExitCode;
         if (session is null)
         {
             Console.Error.WriteLine("FourGates: the game scene has no session.");
             return 3;
         }
+        // Reports count the game's own frames and seconds, from its first frame as before the start-up scene.
+        long startFrames = world.Time.FrameCount - 1;
+        double startSeconds = runner.SimulatedSeconds - HeadlessFrameSeconds;
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
         double limit = options.Seconds ?? double.PositiveInfinity;
@@ -145,7 +167,7 @@ public static class GameLauncher
             }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
+            $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds - startSeconds:F2} s in {world.Time.FrameCount - startFrames} frames"));
         if (world.FindFirst<AutoPlayer>() is { } player)
             Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
         return report.Stalled > 0 ? 1 : 0;

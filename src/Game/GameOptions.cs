@@ -19,6 +19,8 @@ public sealed record GameOptions
     public bool BenchWindow { get; init; }
     /// <summary>Hidden: a bare raylib window's time to its first frame (the floor for the figure above).</summary>
     public bool BenchBareWindow { get; init; }
+    /// <summary>Hidden: each loading step lasts at least this long (captures and checks of the loading bar).</summary>
+    public double? LoadingStepSeconds { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
 
@@ -51,6 +53,11 @@ public sealed record GameOptions
                     if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || s < 0)
                     { error = "--seconds needs a non-negative number"; return false; }
                     options = options with { Seconds = s };
+                    break;
+                case "--loading-step-seconds":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double step) || step < 0)
+                    { error = "--loading-step-seconds needs a non-negative number"; return false; }
+                    options = options with { LoadingStepSeconds = step };
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }

@@ -103,6 +103,7 @@ public static class DesktopHost
                     first = false;
                     FirstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
                 }
+                if (world.QuitRequested) return world.ExitCode;
                 if (last) return ok ? 0 : 1;
             }
             return 0;

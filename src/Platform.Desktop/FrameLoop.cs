@@ -14,7 +14,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Frame(float dt, string? screenshotPath = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) | World.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer);
         World.Step(dt);

@@ -11,7 +11,7 @@ namespace FourGates.Content;
 /// The game scene: camera, light and sky, the play field, the session with its managers, the steering,
 /// the opponents' names and flags, the level layouts, the skins and the sound effects.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     // Frames the whole field with its gates in a portrait window, leaving room above and below for the screens.
     public static readonly Vector3 CameraPosition = new(0f, 20f, -11f);
@@ -21,7 +21,8 @@ public static class GameScene
     public static GamesController Build(World world) => Build(world, LevelLibrary.EmbeddedFiles());
 
     /// <summary>As <see cref="Build(World)"/> with the given layout files (tests feed their own).</summary>
-    public static GamesController Build(World world, IReadOnlyList<(string File, string Json)> layoutFiles)
+    /// <param name="pieces">Parts made beforehand (the loading screen prepares them); null makes them here.</param>
+    public static GamesController Build(World world, IReadOnlyList<(string File, string Json)> layoutFiles, ScenePieces? pieces = null)
     {
         SoundsManager.ResetStatics();
 
@@ -39,10 +40,10 @@ public static class GameScene
         pvp.flags = OpponentData.Flags();
 
         var settings = new Settings();
-        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
+        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = pieces?.Sounds ?? GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
-        var layouts = LevelLibrary.Load(layoutFiles, world.Log);
+        var layouts = pieces?.Layouts ?? LevelLibrary.Load(layoutFiles, world.Log);
         var levels = LevelLibrary.Templates(layouts);
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
@@ -54,8 +55,8 @@ public static class GameScene
             resources.ui = ui;
             var skins = o.AddComponent<SkinManager>();
             skins.resourceManager = resources;
-            skins.skins = FigureModels.Catalogue();
-            skins.ballSkins = BallTemplates.Catalogue();
+            skins.skins = pieces?.Skins ?? FigureModels.Catalogue();
+            skins.ballSkins = pieces?.BallSkins ?? BallTemplates.Catalogue();
             skins.bodyColors = (Color[])Palette.Sides.Clone();
             var background = o.AddComponent<BackgroundController>();
             // One entry per layout: each layout shows the background it names.

@@ -54,6 +54,31 @@ public sealed partial class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal bool CatchComponentExceptions { get; set; }
 
+    /// <summary>Set by <see cref="Quit"/>: the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>The process exit code <see cref="Quit"/> asked for.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    private bool _fullscreenToggle;
+
+    /// <summary>Asks the host to switch between window and fullscreen at the next frame.</summary>
+    public void RequestFullscreenToggle() => _fullscreenToggle = true;
+
+    /// <summary>For the host: whether a switch was asked for since the last call.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        bool asked = _fullscreenToggle;
+        _fullscreenToggle = false;
+        return asked;
+    }
+
     /// <summary>Raised once when the world is disposed, after the preferences are written (owners close what they attached).</summary>
     public event Action? Disposed;
 
@@ -221,6 +246,10 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
         FrameCompleted?.Invoke();
     }
+
+    /// <summary>A new scene starts without a part-step left over from the one before, so its play does not
+    /// depend on how many frames the scene before it lasted.</summary>
+    internal void ResetFixedStepPhase() => _accumulator = 0f;
 
     internal void ReportException(Exception e, Component? where) =>
         Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

@@ -30,6 +30,8 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
+    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
     /// <summary>Window size in pixels, for mapping pointer positions to the UI and camera.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
