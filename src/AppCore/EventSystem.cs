@@ -8,5 +8,5 @@ public sealed class EventSystem : Component
 {
     public UiEventSystem? Dispatcher { get; private set; }
 
-    protected override void OnCreate() => Dispatcher = UiEventSystem.Of(World);
+    protected override void OnCreate() => Dispatcher = World.UiEvents;
 }

@@ -81,7 +81,7 @@ public sealed class SafeAreaHelper : Component
         float h = _rt.Placement.Size.Y;
         float s = World.Input.ScreenSize.Y;
         if (s <= 0) return;
-        var safe = UiEventSystem.Of(World).SafeAreaFromBottom;
+        var safe = World.UiEvents.SafeAreaFromBottom;
         float yMin = safe.Y, yMax = safe.YMax;
         float k = h / s;
         _screenRect.SetInsetAndSizeFromParentEdge(RectEdge.Bottom, k * yMin, k * (s - (yMin + (s - MathF.Truncate(yMax)))));

@@ -34,6 +34,8 @@ public static class GameLauncher
             Seed = options.Seed ?? Environment.TickCount,
             DataDirectory = dataDirectory,
             Headless = options.Headless,
+            // Headless, a fault ends the run at once (RunHeadless reports it); the window logs it and goes on.
+            CatchComponentExceptions = !options.Headless,
         });
         world.Log.AddSink(new ConsoleLogSink(options.Verbose));
         // Every line goes to this run's log file; the terminal keeps to warnings and errors (all with --verbose).
@@ -50,9 +52,12 @@ public static class GameLauncher
         return world;
     }
 
-    public static World CreateWorld(GameOptions options)
+    public static World CreateWorld(GameOptions options) =>
+        CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
+
+    public static World CreateWorld(GameOptions options, string dataDirectory)
     {
-        var world = NewWorld(options, DataDirectoryFor(options));
+        var world = NewWorld(options, dataDirectory);
         // Headless runs report on standard output; the log file takes every line.
         world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
         // The start-up scene brings up the framework behind the loading screen, then builds the game scene.
@@ -67,39 +72,55 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// The player's own save, unless told otherwise. A bot (autoplay) or a headless simulation never plays
-    /// in the player's save: without <c>--data-dir</c> it gets a fresh folder of its own, so the same seed
-    /// also gives the same run.
+    /// The player's own save, unless told otherwise. A bot (autoplay), a headless simulation or a showcase
+    /// screen never plays in the player's save: without <c>--data-dir</c> it gets a fresh folder of its own,
+    /// so the same seed also gives the same run. Null, with the reason, when there is no place for the save.
     /// </summary>
-    public static string DataDirectoryFor(GameOptions options)
+    public static string? DataDirectoryFor(GameOptions options, out string problem)
     {
+        problem = "";
         if (options.DataDir is not null) return options.DataDir;
-        if (!options.Autoplay && !options.Headless && !options.Bench) return DataFolder.Default();
+        if (!options.Autoplay && !options.Headless && !options.Bench && options.ShowScreen is null)
+            return PlayerFolder(out problem);
         string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
-        Console.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
+        Terminal.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
         return dir;
+    }
+
+    private static string? PlayerFolder(out string problem)
+    {
+        var folder = DataFolder.Default(out string why);
+        problem = folder is null ? $"no folder for the save ({why}); give one with --data-dir DIR" : "";
+        return folder;
     }
 
     public static int Run(GameOptions options, HostOptions hostOptions, TextWriter output)
     {
         if (options.Bench) return GameBench.Run(options, output);
+        if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
         if (options.Scene is not null) return RunScene(options, hostOptions);
         if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
         {
-            Console.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
+            Terminal.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
             return 2;
         }
         if (options.Headless && options.Levels is not null && !options.Autoplay)
         {
-            Console.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
+            Terminal.Error.WriteLine("FourGates: --levels without a window needs --autoplay (nobody else taps the screens).");
+            return 2;
+        }
+        var dataDirectory = DataDirectoryFor(options, out string problem);
+        if (dataDirectory is null)
+        {
+            Terminal.Error.WriteLine($"FourGates: {problem}");
             return 2;
         }
         if (!options.Headless)
         {
             // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options), hostOptions);
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
         }
-        using var world = CreateWorld(options);
+        using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);
     }
 
@@ -108,13 +129,20 @@ public static class GameLauncher
     {
         if (options.Scene != SandboxScene.Name)
         {
-            Console.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            return 2;
+        }
+        string problem = "";
+        var dataDirectory = options.DataDir ?? PlayerFolder(out problem);
+        if (dataDirectory is null)
+        {
+            Terminal.Error.WriteLine($"FourGates: {problem}");
             return 2;
         }
         World Build()
         {
-            var world = NewWorld(options, options.DataDir ?? DataFolder.Default());
-            SandboxScene.Build(world, Console.WriteLine);
+            var world = NewWorld(options, dataDirectory);
+            SandboxScene.Build(world, Terminal.Out.WriteLine);
             return world;
         }
         if (!options.Headless) return DesktopHost.Run(Build, hostOptions);
@@ -138,14 +166,36 @@ public static class GameLauncher
     }
 
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
-    public static int RunHeadless(World world, GameOptions options, TextWriter output)
+    public static int RunHeadless(World world, GameOptions options, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= Terminal.Error;
         var runner = new HeadlessRunner(world, HeadlessFrameSeconds);
+        try
+        {
+            return RunHeadlessFrames(world, runner, options, output, errors);
+        }
+        catch (Exception e)
+        {
+            // Nothing catches a fault headless: stop at once, one line here, the stack in the log.
+            var site = e.TargetSite is { } m ? $" in {m.DeclaringType?.Name}.{m.Name}" : "";
+            errors.WriteLine($"FourGates: stopped by an unhandled {e.GetType().Name} in frame {world.Time.FrameCount}{site}: {e.Message}");
+            world.Log.Info(e.ToString());
+            return 4;
+        }
+    }
+
+    private static int RunHeadlessFrames(World world, HeadlessRunner runner, GameOptions options, TextWriter output, TextWriter errors)
+    {
+        if (world.Prefs.CannotSave is { } unreadable)
+        {
+            errors.WriteLine($"FourGates: {unreadable}");
+            return 5;
+        }
         var session = StepUntilGame(runner);
         if (world.QuitRequested) return world.ExitCode;
         if (session is null)
         {
-            Console.Error.WriteLine("FourGates: the game scene has no session.");
+            errors.WriteLine("FourGates: the game scene has no session.");
             return 3;
         }
         // Reports count the game's own frames and seconds, from its first frame as before the start-up scene.
@@ -153,23 +203,27 @@ public static class GameLauncher
         double startSeconds = runner.SimulatedSeconds - HeadlessFrameSeconds;
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
+        if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
         if (options.Levels is null && options.Seconds is null && !options.Autoplay) limit = 5;
         while (report.Outcomes < levels && runner.SimulatedSeconds < limit)
         {
             runner.StepFrame();
-            if (report.SecondsInLevel > StallSeconds && session.ActiveLevel is not null)
+            if (report.SecondsInLevel <= StallSeconds) continue;
+            if (session.ActiveLevel is null)
             {
-                report.ReportStalled();
-                world.Time.TimeScale = 1f;
-                session.StartAgain();
+                errors.WriteLine($"FourGates: no level loaded for {StallSeconds:0} s; stopping.");
+                return 4;
             }
+            report.ReportStalled();
+            world.Time.TimeScale = 1f;
+            session.StartAgain();
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds - startSeconds:F2} s in {world.Time.FrameCount - startFrames} frames"));
         if (world.FindFirst<AutoPlayer>() is { } player)
-            Console.Error.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
+            errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
         return report.Stalled > 0 ? 1 : 0;
     }
 }

@@ -23,6 +23,13 @@ public sealed record GameOptions
     public double? LoadingStepSeconds { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
+    /// <summary>--soak N: N autoplay levels over one worker process per core (--soak-workers W to choose).</summary>
+    public int? Soak { get; init; }
+    public int? SoakWorkers { get; init; }
+    /// <summary>Hidden: one worker of a soak (headless autoplay that reports its figures every few levels).</summary>
+    public bool SoakWorker { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -50,7 +57,7 @@ public sealed record GameOptions
                     options = options with { Levels = levels };
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || s < 0)
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
                     { error = "--seconds needs a non-negative number"; return false; }
                     options = options with { Seconds = s };
                     break;
@@ -63,6 +70,15 @@ public sealed record GameOptions
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }
                     options = options with { Seed = seed };
                     break;
+                case "--soak":
+                    if (!int.TryParse(Next(), out int soak) || soak < 1) { error = "--soak needs a positive number of levels"; return false; }
+                    options = options with { Soak = soak };
+                    break;
+                case "--soak-workers":
+                    if (!int.TryParse(Next(), out int workers) || workers < 1) { error = "--soak-workers needs a positive whole number"; return false; }
+                    options = options with { SoakWorkers = workers };
+                    break;
+                case "--soak-worker": options = options with { SoakWorker = true }; break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }
@@ -78,6 +94,10 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
                     break;
+                case "--window":
+                    if (!TryParseSize(Next(), out var size)) { error = "--window needs a size such as 1280x720"; return false; }
+                    options = options with { Window = size };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a name"; return false; }
@@ -88,6 +108,28 @@ public sealed record GameOptions
                     return false;
             }
         }
+        return Validate(options, out error);
+    }
+
+    /// <summary>Combinations that parse but would be ignored or could never end.</summary>
+    private static bool Validate(GameOptions options, out string error)
+    {
+        error = "";
+        if (options.Screenshot is not null && options.Headless)
+            error = "--screenshot needs a window; it cannot be used with --headless";
+        else if (options.DataDir is not null && File.Exists(options.DataDir))
+            error = $"--data-dir {options.DataDir} is a file, not a folder";
+        return error.Length == 0;
+    }
+
+    private static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w < 180 || h < 180 || w > 16384 || h > 16384) return false;
+        size = (w, h);
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using FourGates.Platform;
 using FourGates.Platform.Desktop;
 
 namespace FourGates;
@@ -8,7 +9,7 @@ public static class Program
     {
         if (!GameOptions.TryParse(args, out var options, out string error))
         {
-            Console.Error.WriteLine($"FourGates: {error}");
+            Terminal.Error.WriteLine($"FourGates: {error}");
             return 2;
         }
 
@@ -22,7 +23,8 @@ public static class Program
             BenchWindow = options.BenchWindow,
             ScriptedPointer = options.Autoplay,
         };
+        if (options.Window is { } window) hostOptions = hostOptions with { Width = window.Width, Height = window.Height };
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
-        return GameLauncher.Run(options, hostOptions, Console.Out);
+        return GameLauncher.Run(options, hostOptions, Terminal.Out);
     }
 }

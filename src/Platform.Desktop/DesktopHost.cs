@@ -26,12 +26,12 @@ public static class DesktopHost
     {
         if (!DisplayPreflight.CanOpenWindow(out string reason))
         {
-            Console.Error.WriteLine($"FourGates cannot open a window: {reason}. Use --headless to run without one.");
+            Terminal.Error.WriteLine($"FourGates cannot open a window: {reason}. Use --headless to run without one.");
             return NoDisplayExitCode;
         }
 
         var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
-        var runEntered = DateTime.Now;
+        var runEntered = WallClock.MachineNow();
         Preload();
         var worldTask = buildInParallel ? Task.Run(createWorld) : Task.FromResult(createWorld());
         var warmup = Task.Run(PrepareFramePath);
@@ -52,7 +52,7 @@ public static class DesktopHost
         double worldWaitMs = initWatch.Elapsed.TotalMilliseconds - initMs;
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
+            Terminal.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
             return NoDisplayExitCode;
         }
 
@@ -77,7 +77,7 @@ public static class DesktopHost
             try { scene = new SceneRenderer(); }
             catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine($"FourGates cannot draw: {e.Message}. Use --headless to run without a window.");
+                Terminal.Error.WriteLine($"FourGates cannot draw: {e.Message}. Use --headless to run without a window.");
                 return GraphicsFailedExitCode;
             }
             double sceneMs = phase.Elapsed.TotalMilliseconds;
@@ -101,7 +101,7 @@ public static class DesktopHost
                 if (first)
                 {
                     first = false;
-                    FirstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+                    FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
                 if (world.QuitRequested) return world.ExitCode;
                 if (last) return ok ? 0 : 1;
@@ -134,7 +134,7 @@ public static class DesktopHost
     {
         if (!DisplayPreflight.CanOpenWindow(out string reason))
         {
-            Console.Error.WriteLine($"FourGates cannot open a window: {reason}.");
+            Terminal.Error.WriteLine($"FourGates cannot open a window: {reason}.");
             return NoDisplayExitCode;
         }
         var start = options.ProcessStart ?? StartTimeOfThisProcess();
@@ -144,15 +144,17 @@ public static class DesktopHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndDrawing();
-        double ms = (DateTime.Now - start).TotalMilliseconds;
+        double ms = (WallClock.MachineNow() - start).TotalMilliseconds;
         Raylib.CloseWindow();
-        Console.WriteLine($"bare window: first frame {ms:0} ms after process start");
+        Terminal.Out.WriteLine($"bare window: first frame {ms:0} ms after process start");
         return 0;
     }
 
     /// <summary>Compiles the per-frame drawing code ahead, on a worker thread, while the window opens.</summary>
     private static void PrepareFramePath()
     {
+#pragma warning disable RS0030 // the host's own methods, compiled ahead; nothing is called through reflection
+
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
         foreach (var type in new[] { typeof(FrameLoop), typeof(SceneRenderer), typeof(UiRenderer), typeof(FontSet), typeof(InputPump) })
@@ -164,6 +166,7 @@ public static class DesktopHost
                 catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException) { }
             }
         }
+#pragma warning restore RS0030
     }
 
     internal static DateTime StartTimeOfThisProcess()
@@ -171,7 +174,7 @@ public static class DesktopHost
         try { return Process.GetCurrentProcess().StartTime; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            return DateTime.Now;
+            return WallClock.MachineNow();
         }
     }
 }

@@ -49,12 +49,7 @@ internal sealed unsafe class FontSet : IDisposable
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (IOException e) { return new Raster(null, null, default, 0, $"{Path.GetFileName(path)}: {e.Message}"); }
-        // ASCII and Latin-1, plus the few symbols the screens use.
-        var cps = new List<int>(200);
-        for (int c = 32; c < 127; c++) cps.Add(c);
-        for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192]);
-        var codepoints = cps.ToArray();
+        var codepoints = GlyphRanges.Codepoints();
         fixed (byte* d = data)
         fixed (int* cp = codepoints)
         {

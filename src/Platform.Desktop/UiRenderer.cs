@@ -27,7 +27,7 @@ internal sealed class UiRenderer
     {
         ImagesDrawn = 0;
         TextsDrawn = 0;
-        UiEventSystem.Of(world).BuildDrawList(_items);
+        world.UiEvents.BuildDrawList(_items);
         _hasClip = false;
         for (int i = 0; i < _items.Count; i++)
         {
@@ -233,6 +233,12 @@ internal sealed class UiRenderer
         TextsDrawn++;
         var measured = _fonts.Measure(txt.Text, px, txt.Weight);
         var size = item.WindowSize;
+        if (txt.ShrinkToFit && measured.X > size.X && size.X > 0f)
+        {
+            px *= size.X / measured.X;
+            if (px < 2f) return;
+            measured = _fonts.Measure(txt.Text, px, txt.Weight);
+        }
         var tl = item.WindowTopLeft;
         float x = txt.Align switch
         {

@@ -19,7 +19,7 @@ internal static class WindowBench
         const float dt = 1f / 60f;
         var first = Stopwatch.StartNew();
         loop.Frame(dt);
-        double firstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+        double firstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
         double firstFrameOnly = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
 
@@ -70,13 +70,13 @@ internal static class WindowBench
         var (hm, h99) = Stats(host);
         var (bm, b99) = Stats(bare);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Console.WriteLine($"bench-window {w}x{h}: meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, blob shadows {shadows}, UI images {images}, texts {texts}");
-        Console.WriteLine($"bench-window host frame: median {hm:0.00} ms, p99 {h99:0.00} ms");
-        Console.WriteLine($"bench-window bare raylib loop: median {bm:0.00} ms, p99 {b99:0.00} ms");
-        Console.WriteLine($"bench-window ratio host/bare: median {hm / bm:0.00}, p99 {h99 / b99:0.00}");
-        Console.WriteLine($"bench-window allocated per host frame: {allocated / (double)Math.Max(1, host.Count):0} B");
-        Console.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
-        Console.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
+        Terminal.Out.WriteLine($"bench-window {w}x{h}: meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, blob shadows {shadows}, UI images {images}, texts {texts}");
+        Terminal.Out.WriteLine($"bench-window host frame: median {hm:0.00} ms, p99 {h99:0.00} ms");
+        Terminal.Out.WriteLine($"bench-window bare raylib loop: median {bm:0.00} ms, p99 {b99:0.00} ms");
+        Terminal.Out.WriteLine($"bench-window ratio host/bare: median {hm / bm:0.00}, p99 {h99 / b99:0.00}");
+        Terminal.Out.WriteLine($"bench-window allocated per host frame: {allocated / (double)Math.Max(1, host.Count):0} B");
+        Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
+        Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
         return 0;
     }
 

@@ -44,14 +44,31 @@ public sealed class CannonsController : Component
         }).SetUpdate(realTime: false);
     }
 
+    /// <summary>Centre distance under which two balls overlap, with a margin.</summary>
+    public const float ClearDistance = 0.7f;
+
+    private bool MuzzleBlocked()
+    {
+        var balls = GamesController.Instance?.activeBalls;
+        if (balls is null) return false;
+        var muzzle = _shotPoint.Position;
+        for (int i = 0; i < balls.Count; i++)
+            if (balls[i] is { IsAlive: true } b && Vector3.DistanceSquared(b.Transform.Position, muzzle) < ClearDistance * ClearDistance) return true;
+        return false;
+    }
+
     public IEnumerator<Wait> ShotBall(Template ball, float velocity)
     {
         yield return Wait.Seconds(ShotWait);
+        // A new ball placed inside another is thrown out at many times its speed and can leave the field
+        // (balls gather at the cannons' corners on a tilted field): wait until the muzzle is clear.
+        while (MuzzleBlocked()) yield return Wait.NextFrame;
         _madeShots += 1;
         var obj = World.Instantiate(ball, _shotPoint.Position, Quaternion.Identity);
         var shot = obj.GetComponent<Ball>();
         ps?.Play();
         GamesController.Instance?.activeBalls.Add(obj);
+        GamesController.Instance?.TrackLevelBall(obj);
         if (shot is null)
         {
             World.Log.Error($"Ball template '{ball.Name}' has no Ball.");

@@ -4,7 +4,6 @@ using System.Numerics;
 using FourGates.Match;
 using FourGates.Platform;
 using FourGates.Progression;
-using Jitter2.Dynamics;
 
 namespace FourGates.Autoplay;
 
@@ -54,8 +53,8 @@ public static class GameBench
 
         var frameTimes = new double[MeasuredFrames];
         var fixedTimes = new double[MeasuredFrames];
-        var bareCopies = new List<Jitter2.World>();
-        var singles = new List<Jitter2.World>();
+        var bareCopies = new List<BarePhysicsWorld>();
+        var singles = new List<BarePhysicsWorld>();
         long shotBytes = 0, quietBytes = 0;
         int shotFrames = 0, quietFrames = 0, fixedCount = 0;
         bool lastWasEvent = false;
@@ -104,17 +103,14 @@ public static class GameBench
         int split = Math.Max(1, (int)Math.Round(meanCalls));
 
         double bareSplit = 0, bareSingle = 0, balls = 0, solids = 0;
-        foreach (var copy in bareCopies)
+        for (int i = 0; i < bareCopies.Count; i++)
         {
-            foreach (var body in copy.RigidBodies)
-            {
-                if (body.MotionType == MotionType.Dynamic) balls++;
-                else solids++;
-            }
-            bareSplit += BareStepMicros(copy, split);
-            copy.Dispose();
-            using var again = singles[bareCopies.IndexOf(copy)];
-            bareSingle += BareStepMicros(again, 1);
+            using var copy = bareCopies[i];
+            balls += copy.DynamicBodies;
+            solids += copy.SolidBodies;
+            bareSplit += copy.MedianStepMicros(FixedStep, split);
+            using var again = singles[i];
+            bareSingle += again.MedianStepMicros(FixedStep, 1);
         }
         int n = Math.Max(1, bareCopies.Count);
         bareSplit /= n;
@@ -138,22 +134,5 @@ public static class GameBench
         if (count == 0) return 0;
         Array.Sort(values, 0, count);
         return values[Math.Min(count - 1, (int)(count * p))];
-    }
-
-    /// <summary>Median cost of one 0.02 s step of a bare engine world, split into <paramref name="calls"/> calls.</summary>
-    private static double BareStepMicros(Jitter2.World world, int calls)
-    {
-        const int steps = 600;
-        float h = FixedStep / calls;
-        var times = new double[steps];
-        for (int i = 0; i < 100; i++)
-            for (int k = 0; k < calls; k++) world.Step(h, false);
-        for (int i = 0; i < steps; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int k = 0; k < calls; k++) world.Step(h, false);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        return Percentile(times, steps, 0.5);
     }
 }

@@ -24,6 +24,7 @@ public sealed class LevelReport
         session.LevelLoaded += OnLoaded;
         session.GoalRecorded += OnGoal;
         session.LevelOutcomeShown += OnOutcome;
+        session.LevelStalled += ReportStalled;
         if (session.ActiveLevel is not null) OnLoaded();
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Reflection;
 using FourGates.Match;
 using FourGates.Platform;
 
@@ -14,9 +12,6 @@ namespace FourGates.Autoplay;
 /// </summary>
 internal sealed class ScreenTapper
 {
-    private static readonly MethodInfo? RaiseClick =
-        typeof(UiButton).GetMethod("RaiseClick", BindingFlags.Instance | BindingFlags.NonPublic);
-
     private readonly World _world;
     private GamesController? _session;
     private SceneObject? _levelSeen;
@@ -78,29 +73,28 @@ internal sealed class ScreenTapper
     /// <summary>What a tap found: done, the button not shown yet (wait), or no such button on this screen.</summary>
     public enum TapResult { Done, NotYet, Missing }
 
-    public TapResult TapStart(GamesController session) => Tap(session.ui, "_clickToStart", session.StartGame);
+    public TapResult TapStart(GamesController session) => Tap(session.ui._clickToStart, session.StartGame);
 
     public TapResult TapCollect(GamesController session)
     {
-        var r = Tap(session.ui, "_getButton", session.NextLevel);
+        var r = Tap(session.ui._getButton, session.NextLevel);
         if (r != TapResult.NotYet) _winOpen = false;
         return r;
     }
 
     public TapResult TapRestart(GamesController session)
     {
-        var r = Tap(session.ui, "_restartButton", session.StartAgain);
+        var r = Tap(session.ui._restartButton, session.StartAgain);
         if (r != TapResult.NotYet) _loseOpen = false;
         return r;
     }
 
-    public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui, "_2LivesRewardButton", session.ui.Reward2LivesButton);
+    public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui._2LivesRewardButton, session.ui.Reward2LivesButton);
 
-    public TapResult TapStartOver(GamesController session) => Tap(session.ui, "_startOverButton", session.ui.StartOverButton);
+    public TapResult TapStartOver(GamesController session) => Tap(session.ui._startOverButton, session.ui.StartOverButton);
 
-    private TapResult Tap(object ui, string field, Action boundOperation)
+    private TapResult Tap(SceneObject? target, Action boundOperation)
     {
-        var target = ui.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(ui) as SceneObject;
         if (target is null || !target.IsAlive)
         {
             // This screen has no such control: do what it would be bound to.
@@ -109,37 +103,16 @@ internal sealed class ScreenTapper
             return TapResult.Missing;
         }
         if (!target.ActiveInHierarchy) return TapResult.NotYet;
-        if (PressOn(target)) return TapResult.Done;
+        if (_world.UiEvents.Tap(target))
+        {
+            _pressed = true;
+            PointerTaps++;
+            return TapResult.Done;
+        }
         var button = target.GetComponentInChildren<UiButton>();
-        if (RaiseClick is null || button is null || !button.Interactable || !button.Enabled) return TapResult.NotYet;
+        if (button is null || !button.Interactable || !button.Enabled) return TapResult.NotYet;
         DirectTaps++;
-        RaiseClick.Invoke(button, null);
+        button.Click();
         return TapResult.Done;
-    }
-
-    /// <summary>Presses the pointer on the target's rectangle when the UI would hand that press to it.</summary>
-    private bool PressOn(SceneObject target)
-    {
-        var rect = target.GetComponent<UiRect>() ?? target.GetComponentInChildren<UiRect>();
-        var canvas = rect?.GetComponentInParent<Canvas>();
-        if (rect is null || canvas is null || !canvas.IsActiveAndEnabled) return false;
-        var events = UiEventSystem.Of(_world);
-        events.LayoutAll();
-        var window = canvas.Mapping.CanvasToWindow(rect.Placement.Center);
-        var hit = events.Raycast(window);
-        if (hit is null || !IsWithin(hit.SceneObject, target)) return false;
-        var at = new Vector2(window.X, window.Y);
-        _world.Input.PointerDown(at);
-        _world.Input.PointerUp(at);
-        _pressed = true;
-        PointerTaps++;
-        return true;
-    }
-
-    private static bool IsWithin(SceneObject o, SceneObject root)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.SceneObject, root)) return true;
-        return false;
     }
 }

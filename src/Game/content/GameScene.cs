@@ -31,6 +31,7 @@ public static partial class GameScene
         cameraObject.Transform.Rotation = MathEx.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        cameraObject.AddComponent<CameraFraming>();
 
         world.CreateObject("Light").AddComponent<Light>();
         var sky = world.CreateObject("Sky").AddComponent<Sky>();
@@ -48,6 +49,7 @@ public static partial class GameScene
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
         var ui = ScreensHook.CreateUi(world);
+        SaveNotice.Attach(world, ui);
 
         var root = world.Instantiate(new Template("Game", o =>
         {
@@ -80,6 +82,8 @@ public static partial class GameScene
                 _playerField = field,
             };
             o.AddComponent(session);
+            o.AddComponent<LevelStallWatch>();
+            o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
         var steering = world.CreateObject("InputController").AddComponent<InputController>();

@@ -37,7 +37,7 @@ public static class LevelLibrary
         var layouts = new List<LevelLayout>(files.Count);
         foreach (var (file, json) in files)
         {
-            var layout = LevelLayoutParser.Parse(file, json, out var errors);
+            var layout = LayoutPlayabilityCheck.Playable(LevelLayoutParser.Parse(file, json, out var errors), errors);
             if (layout is not null)
             {
                 layouts.Add(layout);

@@ -17,8 +17,6 @@ public sealed class AI : Component
     public float _movementLerp = 0.25f;
     public float lastMovement;
     private readonly List<Hesitation> _hesitations = new();
-    // The slack the routine scheduler allows a wait, so hesitations end on the same frames as before.
-    private const float WaitEpsilon = 1e-5f;
 
     public PlayerController Player => _playerController;
 
@@ -69,7 +67,7 @@ public sealed class AI : Component
             var h = _hesitations[i];
             if (h.StartedFrame == frame) continue;
             h.Remaining -= dt;
-            if (h.Remaining <= WaitEpsilon)
+            if (h.Remaining <= RoutineScheduler.TimeEpsilon) // ends on the frame a routine's wait would
             {
                 _dump = false;
                 _hesitations.RemoveAt(i--);

@@ -36,7 +36,7 @@ public sealed partial class GamesController
         if (hero is { IsAlive: true, IsDie: true, IsWin: false })
         {
             _rewardLevelIndex = _numberLevel;
-            _numberLevel += 1;
+            _numberLevel = Saturating.Add(_numberLevel, 1);
             World.Prefs.SetInt(PrefsKeys.Level, _numberLevel);
             NextLevel();
         }
@@ -52,7 +52,7 @@ public sealed partial class GamesController
 
     private void X5Continuation()
     {
-        int amount = 5 * WinReward();
+        int amount = Saturating.MultiplyAdd(5, WinReward(), 0);
         resourceManager.ChangeCoinsCount(amount);
         AnalyticsEvents.ResourceSource(World, "Coins", amount, "Rewarded", "x5win");
         LoadStartScene();

@@ -145,7 +145,7 @@ public sealed partial class GamesController : Component
         _activeLayoutIndex = index;
 
         ui.ActivateLevelCounter(true);
-        ui.SetLevelCounterText(_numberLevel + 1);
+        ui.SetLevelCounterText(Saturating.Add(_numberLevel, 1));
         _activeLevel = World.Instantiate(_levels[index], new Vector3(0f, 2f, 0f), Quaternion.Identity, _playerField.Transform);
         var level = ActiveLevel!;
         level.InitializePlayers();
@@ -165,7 +165,7 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            After(10f, () => ui.ActivateSideSkipLevelButton(true));
+            After(10f, ui.ShowSideSkipLevelButtonWhilePlaying);
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
@@ -295,7 +295,7 @@ public sealed partial class GamesController : Component
     public void KeyPicked() => resourceManager.ChangeKeysCount(1);
 
     /// <summary>Coins a won classic level pays for the level at <paramref name="levelIndex"/>.</summary>
-    public int ClassicReward(int levelIndex) => _pickedCoins + 10 * levelIndex + 40;
+    public int ClassicReward(int levelIndex) => Saturating.Add(_pickedCoins, Saturating.MultiplyAdd(10, levelIndex, 40));
 
     /// <summary>Coins the current win pays (shown on the win screen and granted by the plain collect).</summary>
     public int WinReward()
@@ -326,7 +326,7 @@ public sealed partial class GamesController : Component
         {
             _rewardLevelIndex = _numberLevel;
             ui.SetWinCoinsCount(ClassicReward(_rewardLevelIndex));
-            _numberLevel += 1;
+            _numberLevel = Saturating.Add(_numberLevel, 1);
             World.Prefs.SetInt(PrefsKeys.Level, _numberLevel);
         }
         else
@@ -394,6 +394,7 @@ public sealed partial class GamesController : Component
         OnEndGameAction.Raise();
         for (int i = 0; i < activeBalls.Count; i++) World.Destroy(activeBalls[i]);
         activeBalls.Clear();
+        DestroyLevelBalls();
         _generationObjects?.ClearField();
         _backgroundController?.ResetBackground();
         StopGameTimers();
@@ -458,7 +459,7 @@ public sealed partial class GamesController : Component
         return (LocationOnField)sum;
     }
 
-    public int GetLevelNumber() => World.Prefs.GetInt(PrefsKeys.Level, 0) + 1;
+    public int GetLevelNumber() => Saturating.Add(World.Prefs.GetInt(PrefsKeys.Level, 0), 1);
 
     public void InitFortuneWheel() => fortuneWheelManager.Initialize(resourceManager, skinManager, ui);
 

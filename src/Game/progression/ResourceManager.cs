@@ -27,7 +27,7 @@ public sealed class ResourceManager : Component
         ui?.SetCoinsCount(_coins);
     }
 
-    public void ChangeCoinsCount(int count) => SetCoinsCount(_coins + count);
+    public void ChangeCoinsCount(int count) => SetCoinsCount(Saturating.Add(_coins, count));
 
     public void SetKeysCount(int count)
     {
@@ -37,11 +37,11 @@ public sealed class ResourceManager : Component
         ui?.SetKeysCount(_keys);
     }
 
-    public void ChangeKeysCount(int count) => SetKeysCount(_keys + count);
+    public void ChangeKeysCount(int count) => SetKeysCount(Saturating.Add(_keys, count));
 
     protected override void Update()
     {
         // Every desktop player has a keyboard: the key grant is a debug shortcut only.
-        if (GameSettings.Dev && World.Input.KeyWentDown(Key.W)) SetKeysCount(_keys + 1);
+        if (GameSettings.Dev && World.Input.KeyWentDown(Key.W)) SetKeysCount(Saturating.Add(_keys, 1));
     }
 }

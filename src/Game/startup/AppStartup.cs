@@ -20,11 +20,16 @@ public static class AppStartup
     /// <summary>Wires the framework into <paramref name="world"/> and enters the start-up scene.</summary>
     /// <param name="buildGame">Builds the game scene from the prepared pieces (the launcher's own additions included).</param>
     /// <param name="window">A player is watching: music, the pause page and the settings sliders are made.</param>
-    public static void Install(World world, GameOptions options, Action<World, ScenePieces> buildGame, bool window)
+    /// <param name="settings">The framework's settings; null reads those the program carries.</param>
+    /// <param name="parallel">Make the pieces on worker threads (the default with a window); a world stepped
+    /// without pause (tests) makes them step by step instead.</param>
+    public static void Install(World world, GameOptions options, Action<World, ScenePieces> buildGame, bool window,
+        SettingsData? settings = null, bool? parallel = null)
     {
         AppCoreStatics.Reset();
         LogManager.DevelopmentBuild = options.Dev;
-        var settings = SettingsData.Embedded(out string? problem);
+        string? problem = null;
+        settings ??= SettingsData.Embedded(out problem);
         if (problem is not null) world.Log.Error(problem);
         world.Resources.Register(AppCoreSettings.ResourcePath, () => new AppCoreSettings
         {
@@ -36,7 +41,7 @@ public static class AppStartup
 
         // A window makes the pieces on worker threads at once, beside the window opening; a headless run
         // makes them step by step, so it takes the same frames every time.
-        var pieces = new ScenePieces(LevelLibrary.EmbeddedFiles(), world.Log, parallel: window);
+        var pieces = new ScenePieces(LevelLibrary.EmbeddedFiles(), world.Log, parallel: parallel ?? window);
         var music = window ? Task.Run(() => (MusicTracks.Menu(), MusicTracks.Play())) : null;
 
         world.Scenes.Register(nameof(SceneName.InitScene), w =>
@@ -95,7 +100,7 @@ public static class AppStartup
 
     private static void Fail(World world, string reason, bool window)
     {
-        Console.Error.WriteLine($"FourGates: start-up failed: {reason}");
+        Terminal.Error.WriteLine($"FourGates: start-up failed: {reason}");
         if (!window) { world.Quit(StartupFailedExitCode); return; }
         // Leave the reason on the loading screen for a moment, then end the program.
         var keeper = world.CreateObject("StartupFailure");

@@ -53,7 +53,7 @@ public static class Synth
         float f1 = endFrequency ?? frequency;
         bool sweep = f1 != frequency && frequency > 0 && f1 > 0;
         double phase = 0;
-        var rng = new Random(seed);
+        var rng = new GameRandom(seed);
         float held = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -80,9 +80,9 @@ public static class Synth
     public static float[] Noise(float seconds, float volume = 1f, Envelope? envelope = null, int seed = 1, float frequency = 0f) =>
         Tone(Waveform.Noise, frequency, seconds, volume, envelope, null, seed);
 
-    private static float NoiseSample(Random rng, ref float held, float rate)
+    private static float NoiseSample(GameRandom rng, ref float held, float rate)
     {
-        if (rate <= 0 || rng.NextDouble() < rate / SampleRate) held = (float)(rng.NextDouble() * 2 - 1);
+        if (rate <= 0 || rng.Value < rate / SampleRate) held = rng.Value * 2f - 1f;
         return held;
     }
 

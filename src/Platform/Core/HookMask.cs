@@ -30,7 +30,9 @@ internal static class HookMaskCache
 
     private static bool Overrides(Type type, string name)
     {
+#pragma warning disable RS0030 // the one look at component types: which hooks they override, never a call
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+#pragma warning restore RS0030
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -17,14 +17,31 @@ public interface IOriginLogSink : ILogSink
 /// <summary>The world's message log. Safe to write from other threads (ad notifications may arrive on one).</summary>
 public sealed class Log
 {
+    private const int MaxStartupLines = 64;
+
     private readonly List<ILogSink> _sinks = new();
+    // Warnings and errors from before the first frame (a save set aside while the world is built, before the
+    // host has attached its sinks): each sink added until then receives them too.
+    private List<(LogLevel Level, string Message)>? _startup = new();
 
     public int ErrorCount { get; private set; }
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void AddSink(ILogSink sink)
     {
-        lock (_sinks) _sinks.Add(sink);
+        lock (_sinks)
+        {
+            _sinks.Add(sink);
+            if (_startup is null) return;
+            foreach (var (level, message) in _startup)
+                if (level >= MinimumLevel) sink.Write(level, message);
+        }
+    }
+
+    /// <summary>Start-up is over: sinks added from now on only get new lines.</summary>
+    public void EndStartup()
+    {
+        lock (_sinks) _startup = null;
     }
 
     public void RemoveSink(ILogSink sink)
@@ -47,6 +64,7 @@ public sealed class Log
         lock (_sinks)
         {
             if (level == LogLevel.Error && !gameMessage) ErrorCount++;
+            if (level >= LogLevel.Warning && !gameMessage && _startup is { Count: < MaxStartupLines }) _startup.Add((level, message));
             if (level < MinimumLevel) return;
             foreach (var s in _sinks)
             {
@@ -68,7 +86,7 @@ public sealed class ConsoleLogSink(bool verbose = false) : IOriginLogSink
     public void Write(LogLevel level, string message, bool gameMessage)
     {
         if (!Verbose && (level == LogLevel.Info || gameMessage)) return;
-        Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        Terminal.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
     }
 }
 

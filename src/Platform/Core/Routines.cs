@@ -56,8 +56,8 @@ public sealed class Routine
 /// <summary>Runs every routine once per frame after the frame updates.</summary>
 public sealed class RoutineScheduler
 {
-    // Frame times summed in floats fall just short of round numbers (60 × 1/60 < 1).
-    internal const float TimeEpsilon = 1e-5f;
+    /// <summary>The slack a wait of game time gets: frame times summed in floats fall just short of round numbers (60 × 1/60 &lt; 1).</summary>
+    public const float TimeEpsilon = 1e-5f;
 
     private readonly World _world;
     private readonly List<Routine> _running = new();
@@ -103,7 +103,8 @@ public sealed class RoutineScheduler
             {
                 var r = _running[i];
                 if (r.Body is null) continue;
-                if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+                // An owner queued for destruction is gone already: its routines must not act in the frame that remains.
+                if (!r.Owner.IsAlive || !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
                 // A routine started earlier this frame already ran to its first wait; its waiting begins next frame.
                 if (r.StartedFrame == frame) continue;
                 if (!Ready(r, scaledDelta, unscaledDelta)) continue;

@@ -16,6 +16,15 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
+
+    /// <summary>True when this transform is <paramref name="ancestor"/> itself or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
+    }
+
     public IReadOnlyList<Transform> Children => _children;
     // The list itself, so engine loops get the struct enumerator instead of a boxed one.
     internal List<Transform> ChildList => _children;

@@ -33,5 +33,8 @@ public sealed class WallClock
     /// <summary>Stops the clock at <paramref name="local"/> until the next <see cref="Set"/> or <see cref="Advance"/>; for tests.</summary>
     public void Freeze(DateTime local) => _frozen = DateTime.SpecifyKind(local, DateTimeKind.Local);
 
-    private static DateTime MachineNow() => DateTime.Now;
+#pragma warning disable RS0030 // the machine's clock has this one reader
+    /// <summary>The machine's own local time, unmoved by <see cref="Set"/>: start-up timings and file stamps.</summary>
+    internal static DateTime MachineNow() => DateTime.Now;
+#pragma warning restore RS0030
 }

@@ -26,10 +26,11 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Audio = new AudioMixer(this);
-        Prefs = new PreferenceStore(Options.DataDirectory, Log);
+        Prefs = new PreferenceStore(Options.DataDirectory, Log, () => Clock.UtcNow);
         Resources = new ResourceRegistry(this);
         Scenes = new SceneRegistry(this);
         Services = new OutsideServices(Log);
+        UiEvents = new UiEventSystem(this);
     }
 
     public WorldOptions Options { get; }
@@ -50,6 +51,8 @@ public sealed partial class World : IDisposable
     public ResourceRegistry Resources { get; }
     public SceneRegistry Scenes { get; }
     public OutsideServices Services { get; }
+    /// <summary>The pointer dispatch, layout and draw list of this world's canvases.</summary>
+    public UiEventSystem UiEvents { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal Lifecycle Lifecycle { get; }
     internal bool CatchComponentExceptions { get; set; }
@@ -203,6 +206,7 @@ public sealed partial class World : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (frameSeconds < 0 || !float.IsFinite(frameSeconds)) frameSeconds = 0;
         var clock = Time;
+        if (clock.FrameCount == 0) Log.EndStartup();
         clock.FrameCount++;
         clock.UnscaledDeltaTime = frameSeconds;
         clock.UnscaledTime += frameSeconds;
@@ -251,8 +255,27 @@ public sealed partial class World : IDisposable
     /// depend on how many frames the scene before it lasted.</summary>
     internal void ResetFixedStepPhase() => _accumulator = 0f;
 
-    internal void ReportException(Exception e, Component? where) =>
-        Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Exceptions a component hook, routine or tween threw and the world caught (the soak counts them).</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Raised for every exception the world caught and logged; the game decides where play goes on.</summary>
+    public event Action<Exception, Component?>? ExceptionCaught;
+
+    private readonly HashSet<string> _reportedFaults = new(StringComparer.Ordinal);
+
+    internal void ReportException(Exception e, Component? where)
+    {
+        ExceptionCount++;
+        // The same fault every frame would bury the log: one line for each, its stack once beside it.
+        string signature = $"{where?.GetType().FullName}|{e.GetType().FullName}|{e.Message}|{e.TargetSite}";
+        if (_reportedFaults.Add(signature))
+        {
+            Log.Error($"{where?.ToString() ?? "world"}: {e.GetType().Name}: {e.Message}");
+            Log.Info(e.StackTrace ?? "(no stack trace)");
+        }
+        ExceptionCaught?.Invoke(e, where);
+    }
 
     public void Dispose()
     {

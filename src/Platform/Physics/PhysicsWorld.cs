@@ -74,7 +74,8 @@ public sealed class PhysicsWorld : IDisposable
     public int LastCallCount { get; private set; }
 
     internal JWorld Jitter => _jitter;
-    internal int BodyCount => _bodies.Count;
+    /// <summary>Bodies registered with the simulation (leak checks and the soak).</summary>
+    public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
@@ -320,7 +321,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A plain engine world holding the same solid bodies as this one, for benchmarks: each collider
     /// becomes a body of its primitive shape at its world pose, dynamic where ours is, with the same velocities,
     /// materials and gravity. No triggers, filters, drives or events.</summary>
-    public JWorld CreateBareCopy()
+    public BarePhysicsWorld CreateBareCopy()
     {
         Reconcile();
         var bare = new JWorld { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, Gravity = _jitter.Gravity };
@@ -356,7 +357,7 @@ public sealed class PhysicsWorld : IDisposable
                 body.MotionType = MotionType.Static;
             }
         }
-        return bare;
+        return new BarePhysicsWorld(bare);
     }
 
     // ---- the fixed step -----------------------------------------------------------------------------------

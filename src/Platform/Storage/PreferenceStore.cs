@@ -7,31 +7,64 @@ namespace FourGates.Platform;
 /// <remarks>
 /// A key holds one type at a time; reading it as another type gives the default. Changes are written at the end
 /// of the frame that made them and on exit, atomically: a temp file is written and flushed to disk, then renamed
-/// over the old file, so an interrupted write leaves the previous file in force. A file that cannot be read is
-/// moved aside (nothing is deleted) and the game starts from defaults. With no folder it lives in memory only.
+/// over the old file, so an interrupted write leaves the previous file in force. A symbolic link at the file's
+/// place is written through to its target.
+/// Reading is forgiving, and nothing is ever deleted: a value of the wrong type is dropped alone (the file is
+/// copied aside first); a file that is not a save at all is moved aside and the game starts from defaults; a file
+/// that cannot be opened is left alone and this run keeps its changes in memory. Sections this version does not
+/// know (a newer game's) are written back unchanged.
 /// </remarks>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+    public const int FormatVersion = 1;
     private const string TempSuffix = ".tmp";
-    private const int FormatVersion = 1;
+    private const string AsideInfix = ".corrupt-";
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // A newer version's sections, as raw JSON in file order.
+    private readonly List<KeyValuePair<string, string>> _keptSections = new();
     private readonly Log _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly string? _writePath;
+    private readonly Func<string, byte[]> _readFile;
     private bool _dirty;
     private bool _unsaved; // a write failed; the next flush writes everything again
 
-    public PreferenceStore(string? directory, Log log)
+    public PreferenceStore(string? directory, Log log, Func<DateTime>? utcNow = null)
+        : this(directory, log, utcNow, File.ReadAllBytes)
     {
+    }
+
+    /// <summary>With the read step given (tests make it fail as a file closed to this user does).</summary>
+    internal PreferenceStore(string? directory, Log log, Func<DateTime>? utcNow, Func<string, byte[]> readFile)
+    {
+        _readFile = readFile;
         _log = log;
+        _utcNow = utcNow ?? (static () => new WallClock().UtcNow);
         Directory = directory;
-        if (directory is not null) LoadFromDisk();
+        if (directory is null) return;
+        _writePath = ThroughLinks(FilePath!);
+        LoadFromDisk();
     }
 
     /// <summary>The data folder, or null for an in-memory store.</summary>
     public string? Directory { get; }
     public string? FilePath => Directory is null ? null : Path.Combine(Directory, FileName);
     public bool IsDirty => _dirty || _unsaved;
+
+    /// <summary>Where the copy of a save that could not be read (wholly or in part) was kept; null when none was made.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>True when the save was not a save at all and the game started from defaults (the copy is <see cref="SetAsidePath"/>).</summary>
+    public bool StartedFromDefaults { get; private set; }
+
+    /// <summary>Why this run cannot save (the file exists but could not be opened); null when it can.</summary>
+    public string? CannotSave { get; private set; }
+
+    /// <summary>Values dropped while reading, each as "section.key: why".</summary>
+    public IReadOnlyList<string> DroppedValues => _dropped;
+    private readonly List<string> _dropped = new();
 
     /// <summary>Replaces a file with another; the step between writing and being in force (tests make it fail).</summary>
     internal Action<string, string> ReplaceFile { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);
@@ -81,12 +114,12 @@ public sealed class PreferenceStore
     private void Write()
     {
         _dirty = false;
-        if (Directory is null) { _unsaved = false; return; }
-        string path = FilePath!;
+        if (_writePath is null || CannotSave is not null) { _unsaved = false; return; }
+        string path = _writePath;
         string temp = path + TempSuffix;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -118,6 +151,11 @@ public sealed class PreferenceStore
             else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
         });
         WriteSection<string>(w, "string", keys, static (w, k, v) => w.WriteString(k, v));
+        foreach (var (name, raw) in _keptSections)
+        {
+            w.WritePropertyName(name);
+            w.WriteRawValue(raw, skipInputValidation: true);
+        }
         w.WriteEndObject();
     }
 
@@ -132,7 +170,7 @@ public sealed class PreferenceStore
     private void LoadFromDisk()
     {
         string path = FilePath!;
-        string temp = path + TempSuffix;
+        string temp = _writePath! + TempSuffix;
         if (File.Exists(temp))
         {
             // A write was cut off before its rename: the old file is still the one in force.
@@ -140,66 +178,173 @@ public sealed class PreferenceStore
             TryDelete(temp);
         }
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            bytes = _readFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to judge: the file may be fine and only closed to us. Moving or overwriting it could lose it.
+            CannotSave = $"the save {path} could not be opened ({e.Message}); it is left as it is and this run is not saved";
+            _log.Error($"Preferences: {CannotSave}.");
+            return;
+        }
+        try
+        {
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             _values.Clear();
-            SetAside(path, e);
+            _keptSections.Clear();
+            _dropped.Clear();
+            SetAside(path, e.Message);
+            return;
         }
+        if (_dropped.Count > 0) CopyAside(path);
     }
 
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        ReadOnlyMemory<byte> text = bytes;
+        // A byte-order mark is allowed before JSON text; editors add one.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the top level is {Describe(root)}, not an object");
         foreach (var section in root.EnumerateObject())
         {
             switch (section.Name)
             {
                 case "version":
+                    if (section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out int version) && version > FormatVersion)
+                        _log.Warning($"Preferences file {FilePath} was written by a newer version ({version}); reading what this version knows and keeping the rest.");
                     break;
                 case "int":
-                    foreach (var p in Entries(section)) _values[p.Name] = p.Value.GetInt32();
+                    ReadSection(section, ReadInt);
                     break;
                 case "float":
-                    foreach (var p in Entries(section))
-                        _values[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                            : p.Value.GetSingle();
+                    ReadSection(section, ReadFloat);
                     break;
                 case "string":
-                    foreach (var p in Entries(section)) _values[p.Name] = p.Value.GetString() ?? throw new FormatException($"\"{p.Name}\" is not text");
+                    ReadSection(section, static v => v.ValueKind == JsonValueKind.String ? v.GetString() : null);
                     break;
                 default:
-                    _log.Warning($"Preferences: unknown section \"{section.Name}\" in {FilePath} ignored.");
+                    _keptSections.Add(new(section.Name, section.Value.GetRawText()));
+                    _log.Warning($"Preferences: unknown section \"{section.Name}\" in {FilePath} kept unchanged.");
                     break;
             }
         }
     }
 
-    private static JsonElement.ObjectEnumerator Entries(JsonProperty section) =>
-        section.Value.ValueKind == JsonValueKind.Object
-            ? section.Value.EnumerateObject()
-            : throw new FormatException($"section \"{section.Name}\" is not an object");
-
-    private void SetAside(string path, Exception why)
+    private void ReadSection(JsonProperty section, Func<JsonElement, object?> read)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            Drop(section.Name, $"the section is {Describe(section.Value)}, not an object");
+            return;
+        }
+        foreach (var p in section.Value.EnumerateObject())
+        {
+            if (read(p.Value) is { } value) _values[p.Name] = value;
+            else Drop($"{section.Name}.{p.Name}", $"{Describe(p.Value)} is not a{(section.Name == "int" ? " whole number" : section.Name == "float" ? " number" : " text")}");
+        }
+    }
+
+    private static object? ReadInt(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out int i)) return i;
+            // 12.0 is a whole number too.
+            if (v.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            return null;
+        }
+        if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
+            return parsed;
+        return null;
+    }
+
+    private static object? ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) return (float)d;
+        // Infinities and NaN are written as text.
+        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
+        return null;
+    }
+
+    private void Drop(string what, string why)
+    {
+        _dropped.Add($"{what}: {why}");
+        _log.Error($"Preferences: dropped \"{what}\" from {FilePath}: {why}; every other value is kept.");
+    }
+
+    private static string Describe(JsonElement v)
+    {
+        string raw = v.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            _ => v.GetRawText(),
+        };
+        return raw.Length > 40 ? raw[..40] + "…" : raw;
+    }
+
+    private string AsideName(string path)
+    {
+        string stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}{AsideInfix}{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}{AsideInfix}{stamp}-{n}";
+        return aside;
+    }
+
+    private void SetAside(string path, string why)
+    {
+        string aside = AsideName(path);
+        StartedFromDefaults = true;
         try
         {
             File.Move(path, aside);
-            _log.Error($"Preferences file {path} could not be read ({why.Message}); moved it to {aside} and starting from defaults.");
+            SetAsidePath = aside;
+            _log.Error($"Preferences file {path} could not be read ({why}); moved it to {aside} and starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {path} could not be read ({why.Message}) nor moved aside ({e.Message}); starting from defaults.");
+            // It stays where it is; writing over it would lose it, so this run is not saved.
+            CannotSave = $"the save {path} could not be read ({why}) nor moved aside ({e.Message}); it is left as it is and this run is not saved";
+            _log.Error($"Preferences: {CannotSave}.");
+        }
+    }
+
+    private void CopyAside(string path)
+    {
+        string aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside);
+            SetAsidePath = aside;
+            _log.Warning($"Preferences: the file as it was is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSave = $"the save {path} had unreadable values and no copy could be kept ({e.Message}); it is left as it is and this run is not saved";
+            _log.Error($"Preferences: {CannotSave}.");
+        }
+    }
+
+    /// <summary>The file a write replaces: the final target when the save's place holds a symbolic link.</summary>
+    private static string ThroughLinks(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is null) return path;
+            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            return path; // a link loop: writing replaces the link, as nothing can be read through it anyway
         }
     }
 

@@ -98,7 +98,7 @@ public sealed class TweenService
         int n = 0;
         foreach (var t in _tweens)
         {
-            if (!t.IsActive || OwnerObject(t.Target) is not { } owner || !IsWithin(owner, root)) continue;
+            if (!t.IsActive || OwnerObject(t.Target) is not { } owner || !owner.Transform.IsChildOf(root.Transform)) continue;
             t.Drop();
             n++;
         }
@@ -160,13 +160,6 @@ public sealed class TweenService
         SceneObject o => o,
         _ => null,
     };
-
-    private static bool IsWithin(SceneObject o, SceneObject root)
-    {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.SceneObject, root)) return true;
-        return false;
-    }
 
     private static bool IsGone(object? target) => target switch
     {

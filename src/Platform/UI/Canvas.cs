@@ -35,7 +35,7 @@ public sealed class Canvas : Component
 
     internal int RegistrationOrder;
 
-    protected override void OnEnable() => UiEventSystem.Of(World).Register(this);
-    protected override void OnDisable() => UiEventSystem.Of(World).Unregister(this);
-    protected override void Update() => UiEventSystem.Of(World).ProcessOncePerFrame();
+    protected override void OnEnable() => World.UiEvents.Register(this);
+    protected override void OnDisable() => World.UiEvents.Unregister(this);
+    protected override void Update() => World.UiEvents.ProcessOncePerFrame();
 }

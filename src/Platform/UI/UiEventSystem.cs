@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace FourGates.Platform;
 
@@ -18,8 +17,6 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class UiEventSystem
 {
-    private static readonly ConditionalWeakTable<World, UiEventSystem> Systems = new();
-
     private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _scratch = new();
     private readonly PointerEventData _event = new();
@@ -31,9 +28,7 @@ public sealed class UiEventSystem
     private Vector2 _lastWindow;
     private bool _dragStarted;
 
-    private UiEventSystem(World world) => World = world;
-
-    public static UiEventSystem Of(World world) => Systems.GetValue(world, static w => new UiEventSystem(w));
+    internal UiEventSystem(World world) => World = world;
 
     public World World { get; }
     /// <summary>Window size in pixels (the host keeps <see cref="InputState.ScreenSize"/> current).</summary>
@@ -106,6 +101,28 @@ public sealed class UiEventSystem
     {
         LayoutAll();
         return RaycastLaidOut(windowPosition);
+    }
+
+    /// <summary>
+    /// Taps <paramref name="element"/> as a finger would: presses and lifts the world's pointer on its centre
+    /// within one frame, when a press there would reach it (laid out, on an enabled canvas, nothing on top).
+    /// The click follows at the next pointer dispatch, through the element's own handlers.
+    /// </summary>
+    /// <returns>False, pressing nothing, when the pointer cannot reach the element.</returns>
+    public bool Tap(SceneObject element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var rect = element.GetComponent<UiRect>() ?? element.GetComponentInChildren<UiRect>();
+        var canvas = rect?.GetComponentInParent<Canvas>();
+        if (rect is null || canvas is null || !canvas.IsActiveAndEnabled) return false;
+        LayoutAll();
+        var window = canvas.Mapping.CanvasToWindow(rect.Placement.Center);
+        var at = new Vector2(window.X, window.Y);
+        var hit = RaycastLaidOut(at);
+        if (hit is null || !hit.Transform.IsChildOf(element.Transform)) return false;
+        World.Input.PointerDown(at);
+        World.Input.PointerUp(at);
+        return true;
     }
 
     private UiRect? RaycastLaidOut(Vector2 windowPosition)

@@ -14,4 +14,6 @@ public sealed class UiText : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
     /// <summary>A dark outline/shadow behind the glyphs, for text over busy backgrounds.</summary>
     public bool Shadow { get; set; }
+    /// <summary>Draws the text smaller rather than past its rect's width (counters that can grow long).</summary>
+    public bool ShrinkToFit { get; set; }
 }

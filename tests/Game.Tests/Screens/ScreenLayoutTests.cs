@@ -28,7 +28,7 @@ public sealed class ScreenLayoutTests
         ScreenShowcase.Apply(f.Session!, f.Ui, screen);
         f.StepSeconds(1.5); // the delayed buttons are up and the pops have settled
         f.World.Input.ScreenSize = new Vector2(width, height);
-        UiEventSystem.Of(f.World).LayoutAll();
+        f.World.UiEvents.LayoutAll();
         var window = new UiBounds(0, 0, width, height);
 
         int texts = 0;

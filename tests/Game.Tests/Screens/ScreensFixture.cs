@@ -65,7 +65,7 @@ internal sealed class ScreensFixture : IDisposable
     /// <summary>Presses and lifts the pointer on the element's centre, as a finger would.</summary>
     public void Tap(SceneObject? element)
     {
-        UiEventSystem.Of(World).LayoutAll();
+        World.UiEvents.LayoutAll();
         Assert.True(UIController.TryGetWindowRect(element, out var rect), $"{element} is not on screen");
         World.Input.PointerDown(rect.Center);
         Runner.StepFrame();

@@ -19,7 +19,7 @@ public sealed class SandboxWindowTests
             var world = new World(new WorldOptions { Seed = 1 });
             SandboxScene.Build(world);
             world.Input.ScreenSize = WindowSize;
-            UiEventSystem.Of(world).LayoutAll();
+            world.UiEvents.LayoutAll();
             var cam = Camera.Main(world)!;
             var sphere = world.FindObject(SandboxScene.ShadedSphereName)!.Transform;
             var centre = cam.WorldToScreenPoint(sphere.Position);

@@ -57,7 +57,7 @@ public sealed class ScreensWindowTests
             world.Input.ScreenSize = WindowSize;
             var session = GameScene.Build(world);
             new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
-            UiEventSystem.Of(world).LayoutAll();
+            world.UiEvents.LayoutAll();
             return Describe(screen, session.ui);
         }
         finally

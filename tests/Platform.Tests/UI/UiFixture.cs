@@ -16,7 +16,7 @@ internal sealed class UiFixture : IDisposable
     public World World { get; }
     public HeadlessRunner Runner { get; }
     public Canvas Canvas { get; }
-    public UiEventSystem Events => UiEventSystem.Of(World);
+    public UiEventSystem Events => World.UiEvents;
 
     /// <summary>An element anchored at one point of its parent (the canvas by default).</summary>
     public SceneObject Element(string name, Vector2 anchor, Vector2 position, Vector2 size, SceneObject? parent = null)

@@ -103,56 +103,12 @@ public static class ScreensBuilder
         Loop(finger.SceneObject, UiLoop.Motion.Swipe, 260f, 1.8f);
         // The finger runs along the player's own line; the words sit below the field.
         Text(tutorial, "Hint", "DRAG TO MOVE", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Gold, Centre, new Vector2(0, -290), new Vector2(900, 120), shadow: true);
-
-        // Key row under the level counter.
-        var keys = Element(column, "Keys", Top, new Vector2(0, -250), new Vector2(340, 100));
-        ui._keysIndicator = keys;
-        Pop(keys, hideSeconds: 0f, fromScale: 0.9f);
-        Image(keys, Rounded(new Vector2(340, 100), 50), UiTheme.Pill);
-        ui.keySprite = ScreenIcons.Key;
-        ui.noKeySprite = ScreenIcons.KeyEmpty;
-        ui.keyImages = new UiImage[3];
-        for (int i = 0; i < ui.keyImages.Length; i++)
-            ui.keyImages[i] = Icon(keys, "Key" + i, ScreenIcons.KeyEmpty, Centre, new Vector2((i - 1) * 100, 0), 84);
-
-        // Settings: a round gear at the top left with a small panel for the sound switch under it.
-        ui._settingsButton = Button(column, "SettingsButton", TopLeft, new Vector2(40, -40), new Vector2(140, 140),
-            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gear, ui.SettingsButton);
-        ui._settingsPanel = UiFactory.Card(column, "SettingsPanel", TopLeft, new Vector2(30, -200), new Vector2(200, 290));
-        Pop(ui._settingsPanel);
-        var soundBase = Element(ui._settingsPanel, "SoundBase", Top, new Vector2(0, -30), new Vector2(150, 150));
-        Image(soundBase, Sprites.Circle, UiTheme.Primary);
-        Icon(soundBase, "Icon", ScreenIcons.SoundOn, Centre, Vector2.Zero, 96);
-        ui._soundsButton = Element(ui._settingsPanel, "SoundsButton", Top, new Vector2(0, -30), new Vector2(150, 150));
-        Image(ui._soundsButton, ScreenIcons.SoundMutedDisc, new Color(1, 1, 1, 0), touchable: true);
-        var press = ui._soundsButton.AddComponent<UiButton>();
-        press.OnClick += ui.SoundsButton;
-        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Bottom, new Vector2(0, 36), new Vector2(180, 70));
     }
 
     private static void BuildHud(UIController ui, SceneObject column)
     {
-        // Level counter, top centre.
-        ui._levelCounter = Element(column, "LevelCounter", Top, new Vector2(0, -48), new Vector2(460, 130));
-        Pop(ui._levelCounter, hideSeconds: 0f, fromScale: 0.9f);
-        Image(ui._levelCounter, Rounded(new Vector2(460, 130), 65), UiTheme.Pill);
-        ui._textLevel = Text(ui._levelCounter, "Text", "LEVEL 1", UiTheme.CounterSize, UiTheme.TitleWeight, UiTheme.Text,
-            Centre, new Vector2(0, 2), new Vector2(440, 120), shadow: true);
-
-        // Coin balance, top right.
-        var coins = Element(column, "Coins", TopRight, new Vector2(-40, -55), new Vector2(300, 116));
-        Pop(coins, hideSeconds: 0f, fromScale: 1f);
-        Image(coins, Rounded(new Vector2(300, 116), 58), UiTheme.Pill);
-        Icon(coins, "Coin", ScreenIcons.Coin, Left, new Vector2(12, 0), 92);
-        ui._textCoins = Text(coins, "Text", "0", UiTheme.CounterSize, UiTheme.CounterWeight, UiTheme.Gold,
-            Right, new Vector2(-16, 2), new Vector2(190, 110), shadow: true);
-
-        // Side skip-level button: at the right edge of the column, above the player's side.
-        var skip = Button(column, "SideSkipLevelButton", Right, new Vector2(-24, -60), new Vector2(200, 200),
-            UiTheme.Warm, UiTheme.WarmShade, null, ScreenIcons.Skip, ui.SkipLevelButton);
-        ui._sideSkipLevelButton = skip;
-        Icon(skip, "Ad", ScreenIcons.Ad, TopRight, new Vector2(16, 16), 84);
-        Text(skip, "Caption", "SKIP", UiTheme.SmallSize, UiTheme.ButtonWeight, UiTheme.Text, Bottom, new Vector2(0, -58), new Vector2(200, 60), shadow: true);
+        // Counters, settings and the side skip button keep to the window's edges, off the field.
+        HudBuilder.Build(ui, ui._canvasOverlay!, column);
 
         // Finish picture, upper middle.
         ui._finishGoal = Element(column, "FinishGoal", Centre, new Vector2(0, 360), ScreenIcons.FinishSize);
@@ -174,8 +130,8 @@ public static class ScreensBuilder
         ui._winPanel = Backdrop(root, "WinPanel");
         var card = Card(ui._winPanel, new Vector2(0, -40), CardSize);
         Icon(card, "Star", ScreenIcons.Star, Top, new Vector2(0, 110), 240);
-        Text(card, "Title", "YOU WIN!", UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -130), new Vector2(820, 140), shadow: true);
-        Text(card, "Subtitle", "LEVEL REWARD", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Top, new Vector2(0, -270), new Vector2(820, 60));
+        ui._winTitleText = Text(card, "Title", UIController.WinTitle, UiTheme.TitleSize, UiTheme.TitleWeight, UiTheme.Gold, Top, new Vector2(0, -130), new Vector2(820, 140), shadow: true);
+        ui._winSubtitleText = Text(card, "Subtitle", UIController.WinSubtitle, UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.TextMuted, Top, new Vector2(0, -270), new Vector2(820, 60));
         var row = Element(card, "Coins", Top, new Vector2(0, -340), new Vector2(620, 170));
         Image(row, Rounded(new Vector2(620, 170), 85), UiTheme.PanelHeader);
         Icon(row, "Coin", ScreenIcons.Coin, Left, new Vector2(40, 0), 130);

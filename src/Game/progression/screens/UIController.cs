@@ -8,7 +8,7 @@ namespace FourGates.Progression;
 /// countdown, the level counter, the settings panel, coin and key displays. Scene references are filled by
 /// the screens' builder; a missing one is simply skipped, so a bare controller works in rule tests.
 /// </summary>
-public sealed class UIController : Component
+public sealed partial class UIController : Component
 {
     public float get2LivesTime = 5f;
     public float restartButtonShowTime = 1.2f;
@@ -73,6 +73,7 @@ public sealed class UIController : Component
         Show(_fortuneWheelButton, false);
         Show(_dailyBonusButton, false);
         RefreshSoundsButtonLook();
+        WatchLevelLoads();
     }
 
     public void ActivateStartScreen(bool value)
@@ -84,17 +85,14 @@ public sealed class UIController : Component
             ActivateWinPanel(false);
         }
         Show(_keysIndicator, value);
-        if (CurrentLevelNumber() == 1)
-        {
-            Show(_tutorial, value);
-            Show(_clickToStart, value);
-            Show(_clickToStartText, false);
-        }
-        else
-        {
-            Show(_clickToStart, value);
-            Show(_clickToStartText, value);
-        }
+        // The first level's tutorial stands in for the text and goes with that level, however it ended.
+        bool tutorial = value && CurrentLevelNumber() == 1;
+        Show(_tutorial, tutorial);
+        Show(_clickToStart, value);
+        Show(_clickToStartText, value && !tutorial);
+        ShowLevelRule(value);
+        // The side skip button belongs to running play only.
+        if (value) Show(_sideSkipLevelButton, false);
         Show(_settingsButton, value);
         if (!value) Show(_settingsPanel, false);
     }
@@ -116,7 +114,11 @@ public sealed class UIController : Component
         Show(_fortuneWheelScreen, value);
     }
 
-    public void ActivateWinPanel(bool active) => ActivateWithDelayedButton(_winPanel, _getButton, _showGetButton, active);
+    public void ActivateWinPanel(bool active)
+    {
+        if (active) DescribeWin();
+        ActivateWithDelayedButton(_winPanel, _getButton, _showGetButton, active);
+    }
 
     public void ActivateLosePanel(bool active) => ActivateWithDelayedButton(_losePanel, _restartButton, _showRestartButton, active);
 
@@ -346,9 +348,9 @@ public sealed class UIController : Component
         image.Color = sounds.GetMute() ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 0f);
     }
 
-    private int CurrentLevelNumber() => World.Prefs.GetInt(PrefsKeys.Level, 0) + 1;
+    private int CurrentLevelNumber() => Saturating.Add(World.Prefs.GetInt(PrefsKeys.Level, 0), 1);
 
-    private static void Show(SceneObject? o, bool value)
+    internal static void Show(SceneObject? o, bool value)
     {
         if (o is null || !o.IsAlive) return;
         var transition = o.GetComponent<UiTransition>();

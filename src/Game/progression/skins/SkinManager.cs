@@ -79,7 +79,7 @@ public sealed class SkinManager : Component
     public void SetBotSkin(SkinController controller)
     {
         if (skins.Length == 0) return;
-        int levelNumber = World.Prefs.GetInt(PrefsKeys.Level, 0) + 1;
+        int levelNumber = Saturating.Add(World.Prefs.GetInt(PrefsKeys.Level, 0), 1);
         // Looks only: the cosmetic source keeps the bots' skins from changing play.
         int index = levelNumber < 3 ? 0 : World.CosmeticRandom.Range(0, skins.Length);
         controller.SetSkin(skins[index].model);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using FourGates.Arena;
+using FourGates.Content;
+using FourGates.Game.Tests.Match;
+using FourGates.Platform;
+
+namespace FourGates.Game.Tests.Arena;
+
+[Collection("GameWorld")]
+public sealed class SpawnerTests
+{
+    private static readonly Template Thing = new("thing", _ => { });
+
+    private static RandomGenerationObjects Spawner(MatchFixture f, params RandomObject[] entries)
+    {
+        var spawner = f.World.CreateObject("Spawner").AddComponent<RandomGenerationObjects>();
+        spawner._templates = entries;
+        return spawner;
+    }
+
+    /// <summary>Steps frame by frame, noting the simulated time of every new object on the field.</summary>
+    private static List<double> SpawnTimes(MatchFixture f, RandomGenerationObjects spawner, double seconds)
+    {
+        var times = new List<double>();
+        int seen = spawner.ObjectsOnField.Count;
+        double end = f.Runner.SimulatedSeconds + seconds;
+        while (f.Runner.SimulatedSeconds < end)
+        {
+            f.Runner.StepFrame();
+            for (; seen < spawner.ObjectsOnField.Count; seen++) times.Add(f.Runner.SimulatedSeconds);
+        }
+        return times;
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 2f)]
+    [InlineData(true, 2f, 3f)]
+    public void An_entry_spawns_once_without_loop_and_again_and_again_inside_its_range_with_it(bool loop, float min, float max)
+    {
+        using var f = new MatchFixture();
+        var spawner = Spawner(f, new RandomObject(Thing, min, max, loop));
+        var parent = f.Level.ParentForObjects;
+        double start = f.Runner.SimulatedSeconds;
+        spawner.Generation(parent);
+
+        var times = SpawnTimes(f, spawner, 40);
+
+        if (!loop) Assert.Single(times);
+        else Assert.InRange(times.Count, 40 / 3, 40 / 2);
+        const double frame = 0.05;
+        Assert.InRange(times[0] - start, min - frame, max + frame);
+        for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], min - frame, max + frame);
+        foreach (var o in spawner.ObjectsOnField)
+        {
+            var local = o.Transform.LocalPosition;
+            Assert.InRange(local.X, -RandomGenerationObjects.HalfWidthX, RandomGenerationObjects.HalfWidthX);
+            Assert.InRange(local.Z, -RandomGenerationObjects.HalfWidthZ, RandomGenerationObjects.HalfWidthZ);
+            Assert.Equal(spawner._height, local.Y, 4);
+            Assert.Same(parent, o.Transform.Parent);
+        }
+    }
+
+    [Fact]
+    public void Nothing_spawns_while_the_game_is_paused_and_the_waiting_spawn_comes_on_resume()
+    {
+        using var f = new MatchFixture();
+        var spawner = Spawner(f, new RandomObject(Thing, 1f, 1f, loop: false));
+        spawner.Generation(f.Level.ParentForObjects);
+        f.World.Time.TimeScale = 0f;
+        f.StepSeconds(5);
+        Assert.Empty(spawner.ObjectsOnField);
+
+        f.World.Time.TimeScale = 1f;
+        f.Runner.StepFrame();
+        f.Runner.StepFrame();
+        Assert.Single(spawner.ObjectsOnField);
+        f.StepSeconds(5);
+        Assert.Single(spawner.ObjectsOnField);
+    }
+
+    [Fact]
+    public void Clearing_destroys_what_lies_on_the_field_and_collected_pick_ups_finish_their_own_way()
+    {
+        using var f = new MatchFixture();
+        var spawner = Spawner(f, new RandomObject(PickupTemplates.Create(PickupKind.Coin), 0.1f, 0.1f, loop: false),
+            new RandomObject(PickupTemplates.Create(PickupKind.Heal), 0.1f, 0.1f, loop: false));
+        // Play start finds the spawner and starts it.
+        f.Session.StartGame();
+        f.StepSeconds(0.5);
+        var lying = spawner.ObjectsOnField.ToList();
+        Assert.Equal(2, lying.Count);
+        Assert.Same(spawner, f.Session.GenerationObjects);
+        var ball = f.World.Instantiate(f.BallTemplate, Vector3.Zero, Quaternion.Identity).GetComponent<Ball>()!;
+        ball.RunContactBegin(new Contact(f.Hero.GetComponent<BoxCollider>()!, Vector3.Zero, Vector3.UnitZ));
+        var collected = lying[0].GetComponent<BonusBase>()!;
+        Assert.True(collected.TryCollect(ball));
+        Assert.Single(spawner.ObjectsOnField);
+
+        spawner.ClearField();
+        f.Runner.StepFrame();
+
+        Assert.Empty(spawner.ObjectsOnField);
+        Assert.False(lying[1].IsAlive);
+        Assert.True(lying[0].IsAlive);
+        f.StepSeconds(PickupTemplates.EndShowTime1 + PickupTemplates.EndShowTime2 + 0.1);
+        Assert.False(lying[0].IsAlive);
+    }
+}
