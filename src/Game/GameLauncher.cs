@@ -55,9 +55,10 @@ public static class GameLauncher
     public static World CreateWorld(GameOptions options) =>
         CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
 
-    public static World CreateWorld(GameOptions options, string dataDirectory)
+    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
     {
         var world = NewWorld(options, dataDirectory);
+        GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log file takes every line.
         world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
         // The start-up scene brings up the framework behind the loading screen, then builds the game scene.
@@ -117,8 +118,13 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The host builds the world on a worker thread while the window opens, and disposes it.
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory), hostOptions);
+            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
+            var bootLog = new Log();
+            bootLog.AddSink(new ConsoleLogSink());
+            var settings = DesktopSettings.Load(dataDirectory, bootLog);
+            hostOptions = hostOptions with { Settings = settings };
+            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);
@@ -155,9 +161,12 @@ public static class GameLauncher
     public const int StartupFrameLimit = 3000;
 
     /// <summary>Steps through start-up until the game's session exists (its first frame has run) or start-up gave up.</summary>
+    /// <remarks>Pieces made on worker threads take real time, however fast frames are stepped: the limit is
+    /// <see cref="StartupFrameLimit"/> frames and at least half a minute.</remarks>
     public static GamesController? StepUntilGame(HeadlessRunner runner)
     {
-        for (int i = 0; i < StartupFrameLimit && !runner.World.QuitRequested; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < StartupFrameLimit || watch.Elapsed.TotalSeconds < 30) && !runner.World.QuitRequested; i++)
         {
             runner.StepFrame();
             if (GamesController.Instance is { } session) return session;

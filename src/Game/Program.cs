@@ -23,7 +23,7 @@ public static class Program
             BenchWindow = options.BenchWindow,
             ScriptedPointer = options.Autoplay,
         };
-        if (options.Window is { } window) hostOptions = hostOptions with { Width = window.Width, Height = window.Height };
+        if (options.Window is { } window) hostOptions = hostOptions with { Width = window.Width, Height = window.Height, ExplicitSize = true };
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
         return GameLauncher.Run(options, hostOptions, Terminal.Out);
     }

@@ -84,7 +84,9 @@ public static class DesktopHost
             warmup.Wait();
             StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
-            var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer);
+            var window = new WindowState(options.Settings, world.Log);
+            window.Restore(options.ExplicitSize);
+            var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer) { Window = window };
 
             if (options.BenchWindow)
                 return WindowBench.Run(loop, processStart, initMs);
@@ -103,9 +105,13 @@ public static class DesktopHost
                     first = false;
                     FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
-                if (world.QuitRequested) return world.ExitCode;
-                if (last) return ok ? 0 : 1;
+                if (last || world.QuitRequested)
+                {
+                    window.Save();
+                    return world.QuitRequested ? world.ExitCode : ok ? 0 : 1;
+                }
             }
+            window.Save();
             return 0;
         }
         finally

@@ -9,12 +9,14 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     public SceneRenderer Scene { get; } = scene;
     public UiRenderer Ui { get; } = ui;
     public FontSet Fonts { get; } = fonts;
+    /// <summary>Fullscreen keys and the remembered window.</summary>
+    public WindowState Window { get; init; } = new(null, world.Log);
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds; saves the picture when <paramref name="screenshotPath"/> is set.</summary>
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Frame(float dt, string? screenshotPath = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) | World.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
+        Window.Frame(World.TakeFullscreenToggle());
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer);
         World.Step(dt);

@@ -19,4 +19,8 @@ public sealed record HostOptions
     public DateTime? ProcessStart { get; init; }
     /// <summary>The pointer is driven by the game itself (the autopilot): the mouse moves nothing, keys still count.</summary>
     public bool ScriptedPointer { get; init; }
+    /// <summary>Where fullscreen and the window's size and place are remembered (null: nowhere).</summary>
+    public DesktopSettings? Settings { get; init; }
+    /// <summary>The size was asked for on the command line: a remembered fullscreen does not override it.</summary>
+    public bool ExplicitSize { get; init; }
 }

@@ -43,6 +43,8 @@ internal static class InputPump
         if (sw > 0 && sh > 0 && (sw != renderWidth || sh != renderHeight))
             pos *= new Vector2(renderWidth / (float)sw, renderHeight / (float)sh);
 
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
         else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pos);
         else

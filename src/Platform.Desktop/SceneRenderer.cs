@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ModelSnapshot> _snapshots = new(8);
     private readonly Dictionary<int, (RenderTexture2D Target, int Version)> _snapshotTextures = new();
     private Vector3 _camRight, _camUp;
+    private bool _snapshotParticles;
     private float _shadowPlane;
 
     public SceneRenderer()
@@ -82,7 +83,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) FindSnapshots(roots[i].Transform);
         if (_snapshots.Count == 0) return;
-        ApplyLight(world);
         for (int i = 0; i < _snapshots.Count; i++)
         {
             var s = _snapshots[i];
@@ -100,13 +100,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             Raylib.BeginTextureMode(entry.Target);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            if (s.LightDirection is { } ownDirection) ApplyLight(ownDirection, s.LightColor, s.Ambient);
+            else ApplyLight(world);
             var origin = s.Transform.Position;
             var eye = origin + s.CameraOffset;
             var target = origin + s.LookAtOffset;
             var rot = MathEx.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
             Begin3D(eye, rot, s.FieldOfView, 1f, 0.05f, 100f);
             _shadows.Clear();
+            _particles.Clear();
+            _snapshotParticles = s.Live;
             DrawTree(s.Transform, snapshotPass: true);
+            _snapshotParticles = false;
+            DrawParticles();
             End3D();
             Raylib.EndTextureMode();
         }
@@ -136,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = ApplyLight(world);
         _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
         var ct = cam.Transform;
-        Begin3D(ct.Position, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        Begin3D(ct.Position + cam.ViewOffset, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
         _shadows.Clear();
         _particles.Clear();
         _labels.Clear();
@@ -157,11 +163,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var amb = light?.Ambient ?? new Color(0.35f, 0.37f, 0.42f);
         if (light is not null && !light.Enabled) { lc = Color.Black; }
         var lcv = new Vector3(lc.R, lc.G, lc.B) * (light?.Intensity ?? 1f);
-        var ambv = new Vector3(amb.R, amb.G, amb.B);
+        SetLight(dir, lcv, new Vector3(amb.R, amb.G, amb.B));
+        return light;
+    }
+
+    private void ApplyLight(Vector3 direction, Color color, Color ambient) =>
+        SetLight(Vector3.Normalize(direction), new Vector3(color.R, color.G, color.B), new Vector3(ambient.R, ambient.G, ambient.B));
+
+    private void SetLight(Vector3 dir, Vector3 lcv, Vector3 ambv)
+    {
         Raylib.SetShaderValue(_lit, _locLightDir, &dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, &lcv, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, &ambv, ShaderUniformDataType.Vec3);
-        return light;
     }
 
     private void DrawTree(Transform t, bool snapshotPass)
@@ -181,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case FigureRig rig when rig.Enabled && rig.CastBlobShadow && !snapshotPass:
                     _shadows.Add(new Shadow(t.Position, 0.45f * MathF.Max(t.LossyScale.X, t.LossyScale.Z)));
                     break;
-                case ParticleEffect p when p.Enabled && p.ParticleCount > 0 && !snapshotPass:
+                case ParticleEffect p when p.Enabled && p.ParticleCount > 0 && (!snapshotPass || _snapshotParticles):
                     _particles.Add(p);
                     break;
                 case TextLabel3D l when l.Enabled && l.Text.Length > 0 && !snapshotPass:
@@ -292,7 +305,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _labels.Count; i++)
         {
             var l = _labels[i];
-            var sp = cam.WorldToScreenPoint(l.Transform.Position);
+            // Labels shake with the drawn view.
+            var sp = cam.WorldToScreenPoint(l.Transform.Position - cam.ViewOffset);
             if (sp.Z <= cam.NearClip) continue;
             float px = l.Size / (sp.Z * tan) * (height * 0.5f);
             if (px < 4f) continue;

@@ -17,10 +17,30 @@ internal static class WindowBench
     public static int Run(FrameLoop loop, DateTime processStart, double initMs)
     {
         const float dt = 1f / 60f;
+        // A game that opens on a loading screen reaches its start screen when the scene "Game" is built:
+        // until then frames run paced as in a normal run, so the figure is the one a player sees.
+        bool gameBuilt = loop.World.Scenes.ActiveSceneName == "Game";
+        void OnLoaded(string name) => gameBuilt |= name == "Game";
+        loop.World.Scenes.SceneLoaded += OnLoaded;
         var first = Stopwatch.StartNew();
         loop.Frame(dt);
         double firstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
         double firstFrameOnly = first.Elapsed.TotalMilliseconds;
+        int startFrames = 1;
+        double startScreenMs = firstFrameMs;
+        if (!gameBuilt && loop.World.Scenes.IsRegistered("Game"))
+        {
+            Raylib.SetTargetFPS(60);
+            var paced = Stopwatch.StartNew();
+            while (!gameBuilt && !Raylib.WindowShouldClose() && paced.Elapsed.TotalSeconds < 30)
+            {
+                loop.Frame(Math.Max(dt, Raylib.GetFrameTime()));
+                startFrames++;
+            }
+            startScreenMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
+            Raylib.SetTargetFPS(0);
+        }
+        loop.World.Scenes.SceneLoaded -= OnLoaded;
         for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
 
         var meshes = (int[])loop.Scene.MeshesDrawn.Clone();
@@ -76,6 +96,7 @@ internal static class WindowBench
         Terminal.Out.WriteLine($"bench-window ratio host/bare: median {hm / bm:0.00}, p99 {h99 / b99:0.00}");
         Terminal.Out.WriteLine($"bench-window allocated per host frame: {allocated / (double)Math.Max(1, host.Count):0} B");
         Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
+        Terminal.Out.WriteLine($"bench-window start screen presented {startScreenMs:0} ms after process start (frame {startFrames})");
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
         return 0;
     }

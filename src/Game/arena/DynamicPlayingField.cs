@@ -10,6 +10,8 @@ namespace FourGates.Arena;
 /// </summary>
 public sealed class DynamicPlayingField : Component
 {
+    private EventHooks? _hooks;
+
     public float minTimeInterval = 3f;
     public float maxTimeInterval = 10f;
     public float maxFieldAngle = 12f;
@@ -22,19 +24,13 @@ public sealed class DynamicPlayingField : Component
     {
         var session = GamesController.Instance;
         if (session is null) return;
-        session.OnEndGameAction.Subscribe(ResetRotation, this);
-        session.OnStartGameAction.Subscribe(AllowRotation, this);
-        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+        (_hooks ??= new EventHooks(this))
+            .On(session.OnEndGameAction, ResetRotation)
+            .On(session.OnStartGameAction, AllowRotation)
+            .On(session.OnEndGameAction, Unsubscribe);
     }
 
-    public void Unsubscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        session.OnEndGameAction.Unsubscribe(ResetRotation);
-        session.OnStartGameAction.Unsubscribe(AllowRotation);
-        session.OnEndGameAction.Unsubscribe(Unsubscribe);
-    }
+    public void Unsubscribe() => _hooks?.Clear();
 
     public void AllowRotation()
     {

@@ -6,6 +6,8 @@ namespace FourGates.Arena;
 /// <summary>Hands every owned gate to a random other defender at random moments, for a few seconds.</summary>
 public sealed class GateColorizer : Component
 {
+    private EventHooks? _hooks;
+
     public float minTimeInterval;
     public float maxTimeInterval;
     public float activeTime;
@@ -15,17 +17,12 @@ public sealed class GateColorizer : Component
     {
         var session = GamesController.Instance;
         if (session is null) return;
-        session.OnStartGameAction.Subscribe(AllowColorizing, this);
-        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+        (_hooks ??= new EventHooks(this))
+            .On(session.OnStartGameAction, AllowColorizing)
+            .On(session.OnEndGameAction, Unsubscribe);
     }
 
-    public void Unsubscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        session.OnStartGameAction.Unsubscribe(AllowColorizing);
-        session.OnEndGameAction.Unsubscribe(Unsubscribe);
-    }
+    public void Unsubscribe() => _hooks?.Clear();
 
     public void AllowColorizing()
     {

@@ -6,32 +6,28 @@ namespace FourGates.Arena;
 /// <summary>Turns the ring of gates by a random number of quarters at random moments and back a few seconds later.</summary>
 public sealed class GateRotator : Component
 {
+    private EventHooks? _hooks;
+
     public Transform? target;
     public float rotationTime = 1f;
     public float minTimeInterval = 5f;
     public float maxTimeInterval = 20f;
     public float activeTime = 5f;
     public Ease rotationEase;
-    public readonly GateRotationEvent onGatesRotation = new();
+    public readonly GameEvent<int> onGatesRotation = new();
     public readonly GameEvent onGatesReturn = new();
 
     public void Subscribe()
     {
         var session = GamesController.Instance;
         if (session is null) return;
-        session.OnStartGameAction.Subscribe(AllowRotation, this);
-        session.OnEndGameAction.Subscribe(ResetRotation, this);
-        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+        (_hooks ??= new EventHooks(this))
+            .On(session.OnStartGameAction, AllowRotation)
+            .On(session.OnEndGameAction, ResetRotation)
+            .On(session.OnEndGameAction, Unsubscribe);
     }
 
-    public void Unsubscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        session.OnStartGameAction.Unsubscribe(AllowRotation);
-        session.OnEndGameAction.Unsubscribe(ResetRotation);
-        session.OnEndGameAction.Unsubscribe(Unsubscribe);
-    }
+    public void Unsubscribe() => _hooks?.Clear();
 
     public void AllowRotation() => StartRoutine(RotateGates());
 

@@ -6,13 +6,15 @@ namespace FourGates.Arena;
 /// <summary>Turns the ring of gates after a number of goals and back after a further number.</summary>
 public sealed class GateRotatorByGoals : Component
 {
+    private EventHooks? _hooks;
+
     public Transform? target;
     public int goalsToRotate = 2;
     public int goalsToReturn = 2;
     public float rotationTime = 1f;
     public float delayTime = 0.7f;
     public Ease rotationEase;
-    public readonly GateRotationEvent onGatesRotation = new();
+    public readonly GameEvent<int> onGatesRotation = new();
     public readonly GameEvent onGatesReturn = new();
     public bool gatesIsRotated;
     public int scoredGoals;
@@ -21,19 +23,13 @@ public sealed class GateRotatorByGoals : Component
     {
         var session = GamesController.Instance;
         if (session is null) return;
-        session.OnGoalScored.Subscribe(ScoreGoal, this);
-        session.OnEndGameAction.Subscribe(ResetRotation, this);
-        session.OnEndGameAction.Subscribe(Unsubscribe, this);
+        (_hooks ??= new EventHooks(this))
+            .On(session.OnGoalScored, ScoreGoal)
+            .On(session.OnEndGameAction, ResetRotation)
+            .On(session.OnEndGameAction, Unsubscribe);
     }
 
-    public void Unsubscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        session.OnGoalScored.Unsubscribe(ScoreGoal);
-        session.OnEndGameAction.Unsubscribe(ResetRotation);
-        session.OnEndGameAction.Unsubscribe(Unsubscribe);
-    }
+    public void Unsubscribe() => _hooks?.Clear();
 
     public void ScoreGoal()
     {

@@ -32,14 +32,8 @@ public static class BallTemplates
     public static readonly Template Fire = Make("Fire ball", new Color(1f, 0.55f, 0.15f), new Color(0.95f, 0.20f, 0.10f), new Color(1f, 0.45f, 0.1f));
     public static readonly Template Ice = Make("Ice ball", new Color(0.70f, 0.90f, 1f), new Color(0.30f, 0.60f, 0.95f), new Color(0.7f, 0.95f, 1f));
 
-    public static BallSkin[] Catalogue() => new[]
-    {
-        new BallSkin { model = Classic, price = 0, type = Match.SkinType.Coins },
-        new BallSkin { model = Fire, price = 250, type = Match.SkinType.Coins },
-        new BallSkin { model = Ice, price = 250, type = Match.SkinType.Coins },
-    };
-
-    private static Template Make(string name, Color main, Color patch, Color burst) => new(name, o =>
+    /// <summary>A ball of this look; <paramref name="decorate"/> replaces the three patches with its own pattern on the model.</summary>
+    internal static Template Make(string name, Color main, Color patch, Color burst, Action<SceneObject>? decorate = null) => new(name, o =>
     {
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -47,9 +41,13 @@ public static class BallTemplates
         rb.UseGravity = true;
         var col = o.AddComponent(new SphereCollider { Radius = Radius, Material = PhysicsMaterial.Bouncy });
         var model = Shapes.Visual(o, "Model", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(Radius * 2f), main, shadow: true);
-        Shapes.Visual(model, "Patch A", PrimitiveMesh.Sphere, new Vector3(0f, 0.42f, 0.12f), new Vector3(0.3f), patch);
-        Shapes.Visual(model, "Patch B", PrimitiveMesh.Sphere, new Vector3(0.36f, -0.1f, -0.2f), new Vector3(0.3f), patch);
-        Shapes.Visual(model, "Patch C", PrimitiveMesh.Sphere, new Vector3(-0.3f, -0.15f, 0.28f), new Vector3(0.3f), patch);
+        if (decorate is not null) decorate(model);
+        else
+        {
+            Shapes.Visual(model, "Patch A", PrimitiveMesh.Sphere, new Vector3(0f, 0.42f, 0.12f), new Vector3(0.3f), patch);
+            Shapes.Visual(model, "Patch B", PrimitiveMesh.Sphere, new Vector3(0.36f, -0.1f, -0.2f), new Vector3(0.3f), patch);
+            Shapes.Visual(model, "Patch C", PrimitiveMesh.Sphere, new Vector3(-0.3f, -0.15f, 0.28f), new Vector3(0.3f), patch);
+        }
         var die = Shapes.Effect(o, "Die", Vector3.Zero, burst, burst.WithAlpha(0f), burst: 24, speed: 3.5f, lifetime: 0.6f, size: 0.12f);
         var ball = o.AddComponent<Ball>();
         ball._rb = rb;

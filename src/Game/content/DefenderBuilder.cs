@@ -47,7 +47,7 @@ internal static class DefenderBuilder
         var skin = d.CreateChild("Skin");
         var skinController = skin.AddComponent<SkinController>();
         skinController.skinParent = skin.Transform;
-        var figure = d.World.Instantiate(FigureModels.Runner, skin.Transform);
+        var figure = d.World.Instantiate(FigureSkins.Runner, skin.Transform);
         skinController.currentSkin = figure;
 
         var player = d.AddComponent<PlayerController>();

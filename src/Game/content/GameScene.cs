@@ -40,7 +40,8 @@ public static partial class GameScene
         pvp.names = OpponentData.Names;
         pvp.flags = OpponentData.Flags();
 
-        var settings = new Settings();
+        // The mute the player left last time; the asset stays the source during the run.
+        var settings = new Settings { mute = GameSettings.Desktop.Muted };
         var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = pieces?.Sounds ?? GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
@@ -57,8 +58,13 @@ public static partial class GameScene
             resources.ui = ui;
             var skins = o.AddComponent<SkinManager>();
             skins.resourceManager = resources;
-            skins.skins = pieces?.Skins ?? FigureModels.Catalogue();
-            skins.ballSkins = pieces?.BallSkins ?? BallTemplates.Catalogue();
+            skins.skins = pieces?.Skins ?? FigureSkins.Catalogue();
+            skins.ballSkins = pieces?.BallSkins ?? BallSkins.Catalogue();
+            SkinPictures.Build(world, skins.skins, skins.ballSkins);
+            var store = ui._storeScreen?.GetComponent<StoreUIManager>();
+            skins.storeUI = store;
+            resources.storeUI = store;
+            if (store is not null) store.skinManager = skins;
             skins.bodyColors = (Color[])Palette.Sides.Clone();
             var background = o.AddComponent<BackgroundController>();
             // One entry per layout: each layout shows the background it names.
@@ -86,6 +92,7 @@ public static partial class GameScene
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
+        world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
         return root.GetComponent<GamesController>()!;

@@ -31,8 +31,8 @@ public sealed class ScenePieces
             new("layouts", 0.45f, () => Layouts = LevelLibrary.Load(layoutFiles, log)),
             new("skins", 0.15f, () =>
             {
-                Skins = FigureModels.Catalogue();
-                BallSkins = BallTemplates.Catalogue();
+                Skins = FigureSkins.Catalogue();
+                BallSkins = FourGates.Content.BallSkins.Catalogue();
             }),
             new("sounds", 0.4f, () => Sounds = GameSoundBank.Create()),
         ];

@@ -4,111 +4,41 @@ namespace FourGates.Match;
 
 /// <summary>
 /// A multicast notification without arguments. Handlers run in subscription order; a handler whose
-/// owner component has been destroyed is skipped and dropped, so a layout's leftovers never act.
-/// Raising allocates nothing.
+/// owner component has been destroyed is skipped and dropped, so a layout's leftovers never act. A raise
+/// calls only the handlers subscribed before it. Raising allocates nothing.
 /// </summary>
 public sealed class GameEvent
 {
-    private struct Entry
-    {
-        public Action? Handler;
-        public Component? Owner;
-    }
+    private readonly OwnedHandlers<Action> _handlers = new();
 
-    private Entry[] _entries = new Entry[4];
-    private int _count;
-    private int _raising;
-    private bool _dirty;
-
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _count; i++)
-                if (_entries[i].Handler is not null && (_entries[i].Owner is null || _entries[i].Owner!.IsAlive)) n++;
-            return n;
-        }
-    }
+    /// <summary>Live handlers (those of destroyed owners not counted).</summary>
+    public int Count => _handlers.Count;
 
     /// <summary>Adds a handler; with an owner, it stops being called once the owner is destroyed.</summary>
-    public void Subscribe(Action handler, Component? owner = null)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-        _entries[_count++] = new Entry { Handler = handler, Owner = owner };
-    }
+    public void Subscribe(Action handler, Component? owner = null) => _handlers.Add(handler, owner);
 
     /// <summary>Removes the earliest subscription of this handler.</summary>
-    public void Unsubscribe(Action handler)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            if (_entries[i].Handler is { } h && h.Equals(handler))
-            {
-                _entries[i].Handler = null;
-                _entries[i].Owner = null;
-                _dirty = true;
-                break;
-            }
-        }
-        if (_raising == 0) Compact();
-    }
+    public void Unsubscribe(Action handler) => _handlers.Remove(handler);
 
     /// <summary>Removes every handler owned by this component.</summary>
-    public void UnsubscribeAll(Component owner)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            if (ReferenceEquals(_entries[i].Owner, owner))
-            {
-                _entries[i].Handler = null;
-                _entries[i].Owner = null;
-                _dirty = true;
-            }
-        }
-        if (_raising == 0) Compact();
-    }
+    public void UnsubscribeAll(Component owner) => _handlers.RemoveAll(owner);
 
     /// <summary>Calls the live handlers subscribed before this call, in order.</summary>
-    public void Raise()
-    {
-        int n = _count;
-        _raising++;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var e = _entries[i];
-                if (e.Handler is null) continue;
-                if (e.Owner is not null && !e.Owner.IsAlive)
-                {
-                    _entries[i].Handler = null;
-                    _entries[i].Owner = null;
-                    _dirty = true;
-                    continue;
-                }
-                e.Handler();
-            }
-        }
-        finally
-        {
-            _raising--;
-            if (_raising == 0) Compact();
-        }
-    }
+    public void Raise() => _handlers.Raise(0, static (h, _) => h());
+}
 
-    private void Compact()
-    {
-        if (!_dirty) return;
-        int w = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_entries[i].Handler is null) continue;
-            _entries[w++] = _entries[i];
-        }
-        for (int i = w; i < _count; i++) _entries[i] = default;
-        _count = w;
-        _dirty = false;
-    }
+/// <summary>The same notification carrying one value (the quarters a gate ring turned…).</summary>
+public sealed class GameEvent<T>
+{
+    private readonly OwnedHandlers<Action<T>> _handlers = new();
+
+    public int Count => _handlers.Count;
+
+    public void Subscribe(Action<T> handler, Component? owner = null) => _handlers.Add(handler, owner);
+
+    public void Unsubscribe(Action<T> handler) => _handlers.Remove(handler);
+
+    public void UnsubscribeAll(Component owner) => _handlers.RemoveAll(owner);
+
+    public void Raise(T value) => _handlers.Raise(value, static (h, v) => h(v));
 }

@@ -11,8 +11,12 @@ namespace FourGates.Match;
 /// </summary>
 public sealed class InputController : Component
 {
-    /// <summary>Keyboard steering speed, in world units per second.</summary>
-    public const float KeyboardSpeed = 5f;
+    /// <summary>Least keyboard steering speed, in world units per second (a brisk drag is about 25).</summary>
+    public const float KeyboardSpeed = 9f;
+    /// <summary>The keys steer at least this much faster than the layout's fastest bot.</summary>
+    public const float KeyboardOverBots = 1.25f;
+    /// <summary>Seconds a held key takes to reach full speed, so a tap still places the defender finely.</summary>
+    public const float KeyboardRampSeconds = 0.15f;
 
     public static InputController? instance { get; private set; }
 
@@ -25,6 +29,8 @@ public sealed class InputController : Component
     public bool isAllowed;
 
     private bool _subscribed;
+    private float _keySpeed;
+    private float _keyDirection;
 
     internal static void ResetStatics() => instance = null;
 
@@ -97,12 +103,32 @@ public sealed class InputController : Component
         bool letters = !GameSettings.Dev;
         if (input.IsKeyHeld(Key.Left) || (letters && input.IsKeyHeld(Key.A))) dir -= 1f;
         if (input.IsKeyHeld(Key.Right) || (letters && input.IsKeyHeld(Key.D))) dir += 1f;
-        if (dir == 0f || player is null || !player.IsAlive) return dir != 0f;
+        if (dir == 0f || player is null || !player.IsAlive)
+        {
+            _keySpeed = 0f;
+            return dir != 0f;
+        }
+        // A held key speeds up to the top speed over a short ramp; turning round starts the ramp again.
+        float top = KeyboardTopSpeed();
+        if (dir != _keyDirection) _keySpeed = 0f;
+        _keyDirection = dir;
+        float dt = Time.DeltaTime;
+        float from = _keySpeed;
+        _keySpeed = MathF.Min(top, _keySpeed + top / KeyboardRampSeconds * dt);
         // Left and right as the player sees them: the camera's right, projected on the segment.
         var right = _camera?.Transform.Right ?? Vector3.UnitX;
         float along = Vector3.Dot(right, player.MovementNormal);
-        _moveDistForPlayer += dir * along * KeyboardSpeed * Time.DeltaTime;
+        _moveDistForPlayer += dir * along * (from + _keySpeed) * 0.5f * dt;
         return true;
+    }
+
+    /// <summary>Full keyboard speed on the layout in play: never slower than its fastest bot.</summary>
+    public static float KeyboardTopSpeed()
+    {
+        float fastest = 0f;
+        if (GamesController.Instance?.ActiveLevel is { } level)
+            foreach (var bot in level.Bots) fastest = MathF.Max(fastest, bot._maxSpeed);
+        return MathF.Max(KeyboardSpeed, fastest * KeyboardOverBots);
     }
 
     protected override void FixedUpdate()

@@ -204,6 +204,28 @@ public sealed partial class World : IDisposable
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!CatchComponentExceptions)
+        {
+            RunFrame(frameSeconds);
+            return;
+        }
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        catch (Exception e)
+        {
+            // A fault outside any component hook (the physics step, a host callback) is handled as one inside
+            // one: logged once, and the game decides where play goes on. The frame's closing work still runs.
+            ReportException(e, null);
+            try { Lifecycle.FlushDestroys(); }
+            catch (Exception again) { ReportException(again, null); }
+            Input.EndFrame();
+        }
+    }
+
+    private void RunFrame(float frameSeconds)
+    {
         if (frameSeconds < 0 || !float.IsFinite(frameSeconds)) frameSeconds = 0;
         var clock = Time;
         if (clock.FrameCount == 0) Log.EndStartup();

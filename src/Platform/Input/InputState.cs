@@ -32,6 +32,8 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
     /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
     public bool WindowFocused { get; set; } = true;
+    /// <summary>Mouse-wheel notches turned this frame (positive away from the user).</summary>
+    public float WheelDelta { get; private set; }
     /// <summary>Window size in pixels, for mapping pointer positions to the UI and camera.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
@@ -62,6 +64,12 @@ public sealed class InputState
         PointerWentUp = true;
     }
 
+    /// <summary>Adds turned wheel notches to this frame's <see cref="WheelDelta"/>.</summary>
+    public void Scroll(float notches)
+    {
+        if (float.IsFinite(notches)) WheelDelta += notches;
+    }
+
     public void KeyDown(Key key)
     {
         if (key == Key.None || _held[(int)key]) return;
@@ -82,6 +90,7 @@ public sealed class InputState
         PointerWentDown = false;
         PointerWentUp = false;
         PointerDelta = Vector2.Zero;
+        WheelDelta = 0f;
         Array.Clear(_down);
         Array.Clear(_up);
     }

@@ -8,6 +8,8 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 200f;
+    /// <summary>Moves the drawn view only (a screen shake): rays and screen points keep to the transform, so play is untouched.</summary>
+    public Vector3 ViewOffset { get; set; }
 
     /// <summary>The first enabled camera of the world.</summary>
     public static Camera? Main(World world) => world.FindFirst<Camera>();

@@ -28,8 +28,13 @@ public sealed class ModelSnapshot : Component
     public float FieldOfView { get; set; } = 40f;
     /// <summary>Bumped by <see cref="Refresh"/>; the host re-renders when it changes.</summary>
     public int Version { get; private set; } = 1;
-    /// <summary>Re-render every frame (animated previews).</summary>
+    /// <summary>Re-render every frame (animated previews); a live snapshot also draws the particles in its subtree.</summary>
     public bool Live { get; set; }
+
+    /// <summary>A light of the snapshot's own (a display stand); null lights it like the scene.</summary>
+    public Vector3? LightDirection { get; set; }
+    public Color LightColor { get; set; } = Color.White;
+    public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f);
 
     public void Refresh() => Version++;
 }

@@ -86,15 +86,31 @@ public sealed class DragSteeringTests
     [InlineData(false, Key.D, 1f)]
     [InlineData(true, Key.D, 0f)]
     [InlineData(true, Key.Right, 1f)]
-    public void Keys_steer_at_five_units_per_second(bool dev, Key key, float direction)
+    public void Keys_steer_at_least_at_the_fastest_bots_speed_after_a_short_ramp(bool dev, Key key, float direction)
     {
         using var f = new MatchFixture(dev: dev);
         AddSteering(f);
+        float top = InputController.KeyboardTopSpeed();
+        Assert.True(top >= f.Level.Bots.Max(b => b._maxSpeed), "the keys are slower than a bot");
         f.World.Input.KeyDown(key);
-        f.Runner.RunSeconds(0.4);
+        f.Runner.RunSeconds(0.2);
         f.World.Input.KeyUp(key);
         f.Runner.StepFrames(2);
-        // 0.4 s at 5 units per second
-        Assert.Equal(direction * 2f, f.Hero.Transform.Position.X, 0.12f);
+        // 0.2 s, the first 0.15 s of it speeding up evenly to the top speed
+        float expected = top * (0.2f - InputController.KeyboardRampSeconds * 0.5f);
+        Assert.Equal(direction * expected, f.Hero.Transform.Position.X, 0.12f);
+    }
+
+    [Fact]
+    public void A_tap_of_an_arrow_key_moves_the_defender_only_a_little()
+    {
+        using var f = new MatchFixture();
+        AddSteering(f);
+        f.World.Input.KeyDown(Key.Right);
+        f.Runner.StepFrame();
+        f.World.Input.KeyUp(Key.Right);
+        f.Runner.StepFrames(2);
+        float moved = f.Hero.Transform.Position.X;
+        Assert.InRange(moved, 0.001f, 0.1f);
     }
 }

@@ -100,13 +100,15 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void The_entrances_to_screens_not_in_the_game_yet_stay_hidden_through_a_level()
+    public void The_store_entrance_comes_and_goes_with_the_start_screen_and_later_entrances_stay_hidden()
     {
         using var f = ScreensFixture.Game(1);
+        Assert.True(ScreensFixture.Shown(f.Ui._storeButton));
         f.Tap(f.Ui._clickToStart);
+        Assert.False(ScreensFixture.Shown(f.Ui._storeButton));
         f.Session!.StartAgain();
         f.Runner.StepFrame();
-        foreach (var o in new[] { f.Ui._storeButton, f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton, f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
+        foreach (var o in new[] { f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton, f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
             Assert.False(ScreensFixture.Shown(o), o!.Name);
     }
 }

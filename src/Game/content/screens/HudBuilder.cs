@@ -70,7 +70,7 @@ internal static class HudBuilder
 
     private static void BuildSettingsPanel(UIController ui, SceneObject hud)
     {
-        ui._settingsPanel = UiFactory.Card(hud, "SettingsPanel", TopLeft, new Vector2(HudBands.Edge - 6, -186), new Vector2(200, 290));
+        ui._settingsPanel = UiFactory.Card(hud, "SettingsPanel", TopLeft, new Vector2(HudBands.Edge - 6, -186), new Vector2(200, 520));
         Pop(ui._settingsPanel);
         var soundBase = Element(ui._settingsPanel, "SoundBase", Top, new Vector2(0, -30), new Vector2(150, 150));
         Image(soundBase, Sprites.Circle, UiTheme.Primary);
@@ -78,7 +78,13 @@ internal static class HudBuilder
         ui._soundsButton = Element(ui._settingsPanel, "SoundsButton", Top, new Vector2(0, -30), new Vector2(150, 150));
         Image(ui._soundsButton, ScreenIcons.SoundMutedDisc, new Color(1, 1, 1, 0), touchable: true);
         ui._soundsButton.AddComponent<UiButton>().OnClick += ui.SoundsButton;
-        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Bottom, new Vector2(0, 36), new Vector2(180, 70));
+        Text(ui._settingsPanel, "SoundLabel", "SOUND", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Top, new Vector2(0, -186), new Vector2(180, 60));
+
+        // Reduced motion: the goal's screen shake off.
+        ui._motionButton = Button(ui._settingsPanel, "MotionButton", Top, new Vector2(0, -262), new Vector2(150, 150),
+            UiTheme.Primary, UiTheme.PrimaryShade, null, Sprites.Ring, ui.MotionButton, pop: false);
+        ui._motionOffMark = Image(Element(ui._motionButton, "Off", Centre, new Vector2(0, 4), new Vector2(150, 142)), ScreenIcons.SoundMutedDisc, Color.White);
+        Text(ui._settingsPanel, "MotionLabel", "SHAKE", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Bottom, new Vector2(0, 30), new Vector2(180, 60));
     }
 
     /// <summary>The start screen's note on a layout that ends at the first drop-out.</summary>

@@ -116,9 +116,9 @@ public static class ScreensBuilder
         ui._finishGoalImage = Image(Element(ui._finishGoal, "Picture", Centre, Vector2.Zero, ScreenIcons.FinishSize), ScreenIcons.FinishPictures[0], Color.White);
         ui._finishGoalSprites = ScreenIcons.FinishPictures;
 
-        // Entrances to the store, the wheel and the daily bonus: kept, hidden until those screens exist.
+        // Entrances to the store, the wheel and the daily bonus (the last two hidden until those screens exist).
         ui._storeButton = Button(column, "StoreButton", Left, new Vector2(30, 300), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Gift, () => ui.ActivateStoreScreen(true));
+            UiTheme.Quiet, UiTheme.QuietShade, null, StoreSprites.Shirt, () => ui.ActivateStoreScreen(true));
         ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
             UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Wheel, ui.FortuneWheelButton);
         ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
@@ -181,7 +181,7 @@ public static class ScreensBuilder
 
     private static void BuildLaterScreens(UIController ui, SceneObject root)
     {
-        ui._storeScreen = Placeholder(root, "StoreScreen", "STORE", () => ui.ActivateStoreScreen(false));
+        ui._storeScreen = StoreScreenBuilder.Build(ui, root);
         ui._fortuneWheelScreen = Placeholder(root, "FortuneWheelScreen", "FORTUNE WHEEL", () =>
         {
             ui.ActivateFortuneWheelScreen(false);

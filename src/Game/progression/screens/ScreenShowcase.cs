@@ -8,12 +8,14 @@ namespace FourGates.Progression;
 /// "start-later" (level 5's), "win", "lose", "lives" (the two-lives offer) or "settings".
 /// </summary>
 /// <remarks>
-/// Asked for through <see cref="Request"/> by the hidden command-line option --show-screen NAME. Also "playing" (play running with the side skip button up) and "finish" (the
-/// finish picture over the field). "start-later" stores level index 4 first, so use a scratch data folder.
+/// Asked for through <see cref="Request"/> by the hidden command-line option --show-screen NAME. Also "playing" (play running with the side skip button up), "finish" (the
+/// finish picture over the field) and the store's pages ("store", "store-1" … "store-3"). "start-later" stores level index 4 first, so use a scratch data folder.
 /// </remarks>
 public sealed class ScreenShowcase : Component
 {
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish"];
+    /// <summary>The store on each of its pages: "store" is the first.</summary>
+    public static readonly string[] StorePages = ["store", "store-1", "store-2", "store-3"];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -88,6 +90,12 @@ public sealed class ScreenShowcase : Component
             case "finish":
                 session.StartGame();
                 ui.ShowFinishGoal();
+                break;
+            default:
+                int page = Array.IndexOf(StorePages, screen);
+                if (page < 0) break;
+                ui.ActivateStoreScreen(true);
+                ui._storeScreen?.GetComponent<StoreUIManager>()?.JumpToPage(page);
                 break;
         }
     }

@@ -17,6 +17,23 @@ public sealed partial class UIController
     public UiText? _ruleText;
     public UiText? _winTitleText, _winSubtitleText;
 
+    /// <summary>The settings panel's screen-shake switch and the mark it shows when the shake is off.</summary>
+    public SceneObject? _motionButton;
+    public UiImage? _motionOffMark;
+
+    /// <summary>Switches the goal's screen shake off or on again (reduced motion), remembered beside the save.</summary>
+    public void MotionButton()
+    {
+        var settings = GameSettings.Desktop;
+        settings.SetReducedMotion(!settings.ReducedMotion, World.Log);
+        RefreshMotionButtonLook();
+    }
+
+    private void RefreshMotionButtonLook()
+    {
+        if (_motionOffMark is not null) _motionOffMark.Color = new Color(1f, 1f, 1f, GameSettings.Desktop.ReducedMotion ? 1f : 0f);
+    }
+
     /// <summary>Whether the layout in play ends at its first drop-out, whoever it is.</summary>
     public static bool IsFirstDropOutLevel() => GamesController.Instance?.ActiveLevel is BonusLevelController;
 

@@ -40,7 +40,7 @@ public sealed partial class UIController : Component
     public SceneObject? _2LivesRewardButton;
     public SceneObject? _x5Button;
     public SceneObject? _loseSkipButton;
-    /// <summary>Entrances to screens that are not in the game yet; they stay hidden.</summary>
+    /// <summary>Entrances to the store (shown with the start screen), the wheel and the daily bonus.</summary>
     public SceneObject? _storeButton, _fortuneWheelButton, _dailyBonusButton;
 
     /// <summary>How long the finish picture stays, in real seconds.</summary>
@@ -69,10 +69,10 @@ public sealed partial class UIController : Component
     public void Initialize()
     {
         get2LivesCountdown ??= new TwoLivesCountdown(this);
-        Show(_storeButton, false);
         Show(_fortuneWheelButton, false);
         Show(_dailyBonusButton, false);
         RefreshSoundsButtonLook();
+        RefreshMotionButtonLook();
         WatchLevelLoads();
     }
 
@@ -94,6 +94,7 @@ public sealed partial class UIController : Component
         // The side skip button belongs to running play only.
         if (value) Show(_sideSkipLevelButton, false);
         Show(_settingsButton, value);
+        Show(_storeButton, value);
         if (!value) Show(_settingsPanel, false);
     }
 
@@ -228,6 +229,7 @@ public sealed partial class UIController : Component
         var sounds = SoundsManager.instance;
         if (sounds is null) return;
         sounds.SetMute(!sounds.GetMute());
+        GameSettings.Desktop.SetMuted(sounds.GetMute(), World.Log);
         RefreshSoundsButtonLook();
     }
 

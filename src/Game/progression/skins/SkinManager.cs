@@ -23,6 +23,9 @@ public sealed class SkinManager : Component
     {
         if (skins.Length > 0) PurchaseSkin(0);
         if (ballSkins.Length > 0) PurchaseBallSkin(0);
+        // Mended before the store reads them, so its active frames land on the skins actually worn.
+        StoredIndex(PrefsKeys.PlayerSkin, skins.Length);
+        StoredIndex(PrefsKeys.CurrentBallSkin, ballSkins.Length);
         storeUI?.Initialize(skins, ballSkins);
         giftSkins.Clear();
         chestSkins.Clear();
@@ -31,7 +34,7 @@ public sealed class SkinManager : Component
             if (s.type == SkinType.Gift && !IsSkinPurchased(s)) giftSkins.Add(s);
             if (s.type == SkinType.Chest && !IsSkinPurchased(s)) chestSkins.Add(s);
         }
-        if (giftSkins.Count == 0) storeUI?.SetGiftButtonVisible(false);
+        if (giftSkins.Count == 0) storeUI?.ActivateGiftButton(false);
         SetCurrentBallSkinModel();
     }
 
@@ -43,12 +46,17 @@ public sealed class SkinManager : Component
 
     public void SetCurrentBallSkinModel() => SetBallSkin(StoredIndex(PrefsKeys.CurrentBallSkin, ballSkins.Length));
 
-    // A stored choice outside a (shortened) catalogue falls back to the default entry.
+    /// <summary>
+    /// The stored choice; one outside its catalogue (an older save, an edited file) becomes the default
+    /// entry, written back so the mend is made once.
+    /// </summary>
     private int StoredIndex(string key, int length)
     {
         int index = World.Prefs.GetInt(key, 0);
         if (index >= 0 && index < length) return index;
-        if (length > 0) World.Log.Warning($"Stored \"{key}\" = {index} is outside the catalogue of {length}; using 0.");
+        if (length == 0) return 0;
+        World.Log.Warning($"Stored \"{key}\" = {index} is outside the catalogue of {length}; wearing entry 0.");
+        World.Prefs.SetInt(key, 0);
         return 0;
     }
 
@@ -58,7 +66,7 @@ public sealed class SkinManager : Component
         return i >= 0 && i < bodyColors.Length ? bodyColors[i] : Color.White;
     }
 
-    public void SetPlayerSkin(int index, object? cell = null)
+    public void SetPlayerSkin(int index, StoreCell? cell = null)
     {
         if (index < 0 || index >= skins.Length) return;
         World.Prefs.SetInt(PrefsKeys.PlayerSkin, index);
@@ -67,7 +75,7 @@ public sealed class SkinManager : Component
         if (cell is not null) storeUI?.SetSkinCellActive(cell);
     }
 
-    public void SetBallSkin(int index, object? cell = null)
+    public void SetBallSkin(int index, StoreCell? cell = null)
     {
         if (index < 0 || index >= ballSkins.Length) return;
         GamesController.Instance?.SetBall(ballSkins[index].model);
@@ -85,7 +93,7 @@ public sealed class SkinManager : Component
         controller.SetSkin(skins[index].model);
     }
 
-    public bool TryPurchaseSkin(int index, object? cell)
+    public bool TryPurchaseSkin(int index, StoreCell? cell)
     {
         var skin = skins[index];
         if (resourceManager.Coins < skin.price) return false;
@@ -98,7 +106,7 @@ public sealed class SkinManager : Component
         return true;
     }
 
-    public bool TryPurchaseBallSkin(int index, object? cell)
+    public bool TryPurchaseBallSkin(int index, StoreCell? cell)
     {
         var skin = ballSkins[index];
         if (resourceManager.Coins < skin.price) return false;
@@ -116,9 +124,9 @@ public sealed class SkinManager : Component
         if (type != RewardType.ShopRandom || giftSkins.Count == 0) return;
         var skin = giftSkins[World.Random.Range(0, giftSkins.Count)];
         PurchaseSkin(skin);
-        storeUI?.UpdateGiftCells();
+        storeUI?.UpdateGiftStoreCells();
         giftSkins.Remove(skin);
-        if (giftSkins.Count == 0) storeUI?.SetGiftButtonVisible(false);
+        if (giftSkins.Count == 0) storeUI?.ActivateGiftButton(false);
     }
 
     public Skin? GetRandomChestSkin() => chestSkins.Count == 0 ? null : chestSkins[World.Random.Range(0, chestSkins.Count)];
