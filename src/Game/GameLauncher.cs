@@ -49,6 +49,7 @@ public static class GameLauncher
             }
             else world.Log.Warning($"No log file in {dataDirectory}: {problem}");
         }
+        ClockOption.Apply(world, options);
         return world;
     }
 
@@ -212,6 +213,7 @@ public static class GameLauncher
         double startSeconds = runner.SimulatedSeconds - HeadlessFrameSeconds;
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
+        var rewards = new RewardReport(world, session, output.WriteLine);
         if (options.SoakWorker) Soak.SoakProbe.Attach(world, session, report, output);
         double limit = options.Seconds ?? double.PositiveInfinity;
         int levels = options.Levels ?? int.MaxValue;
@@ -231,6 +233,7 @@ public static class GameLauncher
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds - startSeconds:F2} s in {world.Time.FrameCount - startFrames} frames"));
+        output.WriteLine(rewards.Ledger(session.resourceManager.Coins));
         if (world.FindFirst<AutoPlayer>() is { } player)
             errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
         return report.Stalled > 0 ? 1 : 0;

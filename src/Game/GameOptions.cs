@@ -23,6 +23,10 @@ public sealed record GameOptions
     public double? LoadingStepSeconds { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The local date and time the game starts at ("2027-01-05T20:00"), or an offset from now ("+1d").</summary>
+    public string? Clock { get; init; }
+    /// <summary>How far the clock moves on at every level outcome, before the next level starts ("1d", "20h").</summary>
+    public string? ClockStep { get; init; }
     /// <summary>The window's size in pixels (--window WxH); null keeps the remembered or default size.</summary>
     public (int Width, int Height)? Window { get; init; }
     /// <summary>--soak N: N autoplay levels over one worker process per core (--soak-workers W to choose).</summary>
@@ -62,9 +66,9 @@ public sealed record GameOptions
                     options = options with { Seconds = s };
                     break;
                 case "--loading-step-seconds":
-                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double step) || step < 0)
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double stepSeconds) || stepSeconds < 0)
                     { error = "--loading-step-seconds needs a non-negative number"; return false; }
-                    options = options with { LoadingStepSeconds = step };
+                    options = options with { LoadingStepSeconds = stepSeconds };
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }
@@ -93,6 +97,16 @@ public sealed record GameOptions
                     var shown = Next();
                     if (string.IsNullOrWhiteSpace(shown)) { error = "--show-screen needs a screen name"; return false; }
                     options = options with { ShowScreen = shown };
+                    break;
+                case "--clock":
+                    var clock = Next();
+                    if (!ClockOption.TryParse(clock, out _, out _)) { error = "--clock needs a local date and time (2027-01-05T20:00) or an offset (+1d, -3h)"; return false; }
+                    options = options with { Clock = clock };
+                    break;
+                case "--clock-step":
+                    var step = Next();
+                    if (!ClockOption.TryParseSpan(step, out _)) { error = "--clock-step needs a span (1d, 20h, 1d6h)"; return false; }
+                    options = options with { ClockStep = step };
                     break;
                 case "--window":
                     if (!TryParseSize(Next(), out var size)) { error = "--window needs a size such as 1280x720"; return false; }

@@ -38,6 +38,8 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // On a scaled display the window gets the display's pixels: everything is laid out and drawn in them.
+        flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         var initWatch = Stopwatch.StartNew();
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);

@@ -58,6 +58,10 @@ internal sealed class UiRenderer
 
     private static void BeginScissor(UiBounds b)
     {
+        // The UI is in the window's pixels; raylib scales a scissor by the display's scale itself.
+        var scale = Raylib.IsWindowState(ConfigFlags.HighDpiWindow) ? Raylib.GetWindowScaleDPI() : System.Numerics.Vector2.One;
+        if (scale.X <= 0f || scale.Y <= 0f) scale = System.Numerics.Vector2.One;
+        b = new UiBounds(b.X / scale.X, b.Y / scale.Y, b.Width / scale.X, b.Height / scale.Y);
         int x = (int)MathF.Floor(b.X), y = (int)MathF.Floor(b.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(b.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(b.YMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);

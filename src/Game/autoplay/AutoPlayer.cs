@@ -9,7 +9,7 @@ namespace FourGates.Autoplay;
 /// world's input state (so the real steering moves the hero) and taps the screens' buttons. The hero
 /// stays the player; nothing here moves a defender directly.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>How fast the finger slides over the ground, in world units per second.</summary>
     public float fingerSpeed = 14f;
@@ -33,7 +33,7 @@ public sealed class AutoPlayer : Component
     public int PointerTaps => _tapper?.PointerTaps ?? 0;
     public int DirectTaps => _tapper?.DirectTaps ?? 0;
 
-    private enum Phase { None, Start, Collect, Restart, TwoLives }
+    private enum Phase { None, Start, Collect, Restart, TwoLives, Reward }
 
     protected override void Start()
     {
@@ -75,6 +75,7 @@ public sealed class AutoPlayer : Component
         if (tapper.TwoLivesOfferOpen(session, hero)) return Phase.TwoLives;
         if (tapper.WinPanelOpen(session)) return Phase.Collect;
         if (tapper.LosePanelOpen(session)) return Phase.Restart;
+        if (RewardScreenToAnswer(session)) return Phase.Reward;
         if (!session.GameIsStarted && !session.EndGame) return Phase.Start;
         return Phase.None;
     }
@@ -89,6 +90,7 @@ public sealed class AutoPlayer : Component
             Phase.Collect => tapper.TapCollect(session),
             Phase.Restart => tapper.TapRestart(session),
             Phase.TwoLives => _takeTwoLives ? tapper.TapTakeTwoLives(session) : tapper.TapStartOver(session),
+            Phase.Reward => AnswerRewardScreen(session),
             _ => ScreenTapper.TapResult.Done,
         };
         return result != ScreenTapper.TapResult.NotYet;

@@ -93,7 +93,8 @@ internal sealed class ScreenTapper
 
     public TapResult TapStartOver(GamesController session) => Tap(session.ui._startOverButton, session.ui.StartOverButton);
 
-    private TapResult Tap(SceneObject? target, Action boundOperation)
+    /// <summary>Taps a screen's element; without the element, runs what it is bound to.</summary>
+    public TapResult Tap(SceneObject? target, Action boundOperation)
     {
         if (target is null || !target.IsAlive)
         {

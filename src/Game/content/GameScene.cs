@@ -92,6 +92,7 @@ public static partial class GameScene
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
 
+        RewardScreens.Wire(ui.SceneObject, root.GetComponent<GamesController>()!);
         world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;

@@ -72,7 +72,7 @@ public sealed class GoalFeedback : Component
         if (session?.ActiveLevel is not { } level || level.Hero is not { IsAlive: true } hero) return;
         if (session.GetLevelNumber() > YouMarkerLevels) return;
         if (hero.SceneObject.Transform.Find("You") is not null) return;
-        var marker = hero.SceneObject.CreateChild("You", new Vector3(0f, 2.75f, 0f));
+        var marker = hero.SceneObject.CreateChild("You", new Vector3(0f, 3.05f, 0f));
         var label = marker.AddComponent<TextLabel3D>();
         label.Text = YouMarkerText;
         label.Size = 0.42f;

@@ -90,7 +90,7 @@ public static class AppStartup
 
     private static void AddPlayerServices(World world, GameOptions options, Task<(AudioClip, AudioClip)>? music)
     {
-        if (TimeManager.Instance is null) world.CreateObject("TimeManager").AddComponent<TimeManager>();
+        if (AppCore.TimeManager.Instance is null) world.CreateObject("TimeManager").AddComponent<AppCore.TimeManager>();
         world.CreateObject("Music").AddComponent(new MusicDirector { tracks = music });
         world.CreateObject("EffectsVolume").AddComponent<EffectsVolume>();
         PausePage.Build(world, pauseOnFocusLoss: !options.Autoplay);

@@ -34,7 +34,8 @@ public sealed class AutoplayRunTests
         var second = Run(7, 3);
         Assert.Equal(0, first.Exit);
         Assert.Equal(first.Output, second.Output);
-        var lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("level", StringComparison.Ordinal) || l.StartsWith("summary", StringComparison.Ordinal)).ToArray();
         Assert.Equal(4, lines.Length);
         int won = lines.Count(l => l.Contains(" won ", StringComparison.Ordinal) && l.Contains("Classic", StringComparison.Ordinal));
         Assert.Equal(won, first.StoredLevel);

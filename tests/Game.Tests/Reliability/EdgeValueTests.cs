@@ -96,7 +96,8 @@ public sealed class EdgeValueTests
     [Fact]
     public void A_level_where_no_ball_moves_for_twenty_seconds_ends_as_a_stall_and_the_next_layout_loads()
     {
-        using var run = new GameRun(seed: 9, save: "{\"int\":{\"level\":1,\"coins\":77}}");
+        // The calendar is finished and the wheel's spin far off, so nothing but the level can pay.
+        using var run = new GameRun(seed: 9, save: "{\"int\":{\"level\":1,\"coins\":77,\"bonusDay\":7},\"string\":{\"FortuneWheel\":\"2999-01-01T00:00:00\"}}");
         run.World.CreateObject("Hold").AddComponent<HoldBalls>();
         int loads = 0;
         run.Session.LevelLoaded += () => loads++;

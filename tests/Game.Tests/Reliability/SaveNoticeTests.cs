@@ -18,7 +18,8 @@ public sealed class SaveNoticeTests
         Assert.Equal("Your save could not be read; a copy was kept as " + aside, Notice(run));
         Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be read") && l.Message.Contains(aside));
 
-        Assert.True(run.Runner.RunUntil(() => run.Session.GameIsStarted, limitSeconds: 10));
+        // A fresh save meets the calendar's first day and the wheel's free spin before play starts.
+        Assert.True(run.Runner.RunUntil(() => run.Session.GameIsStarted, limitSeconds: 40));
         run.Runner.StepFrame();
         Assert.Null(Notice(run));
         Assert.True(run.PlayLevels(1, limitSeconds: 200));

@@ -21,6 +21,9 @@ internal sealed class ScreensFixture : IDisposable
         World = new World(new WorldOptions { Seed = 5, CatchComponentExceptions = false });
         World.Input.ScreenSize = new Vector2(1080, 1920);
         World.Prefs.SetInt(PrefsKeys.Level, storedLevel);
+        // The first day of the calendar is collected, so the start screen is what opens.
+        World.Prefs.SetInt(PrefsKeys.BonusDay, 1);
+        World.Prefs.SetString(PrefsKeys.DailyBonus, TimeManager.Format(World.Clock.Now));
         Runner = new HeadlessRunner(World, Frame);
     }
 

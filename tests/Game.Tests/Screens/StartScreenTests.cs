@@ -100,15 +100,18 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void The_store_entrance_comes_and_goes_with_the_start_screen_and_later_entrances_stay_hidden()
+    public void The_store_wheel_and_calendar_entrances_come_and_go_with_the_start_screen()
     {
         using var f = ScreensFixture.Game(1);
-        Assert.True(ScreensFixture.Shown(f.Ui._storeButton));
+        var entrances = new[] { f.Ui._storeButton, f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton };
+        foreach (var o in entrances) Assert.True(ScreensFixture.Shown(o), o!.Name);
         f.Tap(f.Ui._clickToStart);
-        Assert.False(ScreensFixture.Shown(f.Ui._storeButton));
+        f.Runner.StepFrame();
+        foreach (var o in entrances) Assert.False(ScreensFixture.Shown(o), o!.Name);
         f.Session!.StartAgain();
         f.Runner.StepFrame();
-        foreach (var o in new[] { f.Ui._fortuneWheelButton, f.Ui._dailyBonusButton, f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
+        foreach (var o in new[] { f.Ui._storeScreen, f.Ui._fortuneWheelScreen })
             Assert.False(ScreensFixture.Shown(o), o!.Name);
+        foreach (var o in entrances) Assert.True(ScreensFixture.Shown(o), o!.Name);
     }
 }

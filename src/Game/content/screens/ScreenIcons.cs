@@ -212,7 +212,7 @@ public static class ScreenIcons
     }
 
     /// <summary>An icon's shapes (recoloured when a tint is given) shrunk by <paramref name="scale"/> about the box centre and moved to <paramref name="centre"/>.</summary>
-    private static ShapeCommand[] Fit(IReadOnlyList<ShapeCommand> source, float scale, Vector2? centre = null, Color? tint = null)
+    internal static ShapeCommand[] Fit(IReadOnlyList<ShapeCommand> source, float scale, Vector2? centre = null, Color? tint = null)
     {
         var c = centre ?? new Vector2(0.5f, 0.5f);
         var half = new Vector2(0.5f, 0.5f);

@@ -64,7 +64,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A backdrop screen fades in while its card pops; on hide the card shrinks as the backdrop fades.</summary>
-    private static SceneObject Card(SceneObject screen, Vector2 position, Vector2 size)
+    internal static SceneObject Card(SceneObject screen, Vector2 position, Vector2 size)
     {
         var card = UiFactory.Card(screen, "Card", Centre, position, size);
         Pop(card);
@@ -122,7 +122,7 @@ public static class ScreensBuilder
         ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
             UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Wheel, ui.FortuneWheelButton);
         ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
-            UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Chest, () => { });
+            UiTheme.Quiet, UiTheme.QuietShade, null, RewardIcons.Calendar, () => { });
     }
 
     private static void BuildWinPanel(UIController ui, SceneObject root)
@@ -182,11 +182,7 @@ public static class ScreensBuilder
     private static void BuildLaterScreens(UIController ui, SceneObject root)
     {
         ui._storeScreen = StoreScreenBuilder.Build(ui, root);
-        ui._fortuneWheelScreen = Placeholder(root, "FortuneWheelScreen", "FORTUNE WHEEL", () =>
-        {
-            ui.ActivateFortuneWheelScreen(false);
-            ui.ActivateStartScreen(true);
-        });
+        RewardScreensBuilder.Build(ui, root);
     }
 
     private static SceneObject Placeholder(SceneObject root, string name, string title, Action close)

@@ -15,7 +15,7 @@ public sealed class ScreenShowcase : Component
 {
     /// <summary>The store on each of its pages: "store" is the first.</summary>
     public static readonly string[] StorePages = ["store", "store-1", "store-2", "store-3"];
-    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages];
+    public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages, .. RewardShowcase.Names, .. FirstMinutesShowcase.Names];
     public const int LaterLevelIndex = 4;
 
     private static string? _requested;
@@ -45,6 +45,7 @@ public sealed class ScreenShowcase : Component
         }
         // Made with the screens, before the session reads the level index on its start.
         if (screen == "start-later") World.Prefs.SetInt(PrefsKeys.Level, LaterLevelIndex);
+        RewardShowcase.Prepare(World, screen);
     }
 
     protected override void Update()
@@ -60,6 +61,7 @@ public sealed class ScreenShowcase : Component
     /// <summary>Forces the named screen on a session that waits on its start screen.</summary>
     public static void Apply(GamesController session, UIController ui, string screen)
     {
+        if (RewardShowcase.Apply(session, ui, screen)) return;
         switch (screen)
         {
             case "win":
@@ -93,7 +95,11 @@ public sealed class ScreenShowcase : Component
                 break;
             default:
                 int page = Array.IndexOf(StorePages, screen);
-                if (page < 0) break;
+                if (page < 0)
+                {
+                    FirstMinutesShowcase.Apply(session, screen);
+                    break;
+                }
                 ui.ActivateStoreScreen(true);
                 ui._storeScreen?.GetComponent<StoreUIManager>()?.JumpToPage(page);
                 break;

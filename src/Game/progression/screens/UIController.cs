@@ -40,7 +40,7 @@ public sealed partial class UIController : Component
     public SceneObject? _2LivesRewardButton;
     public SceneObject? _x5Button;
     public SceneObject? _loseSkipButton;
-    /// <summary>Entrances to the store (shown with the start screen), the wheel and the daily bonus.</summary>
+    /// <summary>Entrances to the store, the wheel and the calendar, shown with the start screen.</summary>
     public SceneObject? _storeButton, _fortuneWheelButton, _dailyBonusButton;
 
     /// <summary>How long the finish picture stays, in real seconds.</summary>
@@ -69,8 +69,6 @@ public sealed partial class UIController : Component
     public void Initialize()
     {
         get2LivesCountdown ??= new TwoLivesCountdown(this);
-        Show(_fortuneWheelButton, false);
-        Show(_dailyBonusButton, false);
         RefreshSoundsButtonLook();
         RefreshMotionButtonLook();
         WatchLevelLoads();
@@ -94,6 +92,8 @@ public sealed partial class UIController : Component
         // The side skip button belongs to running play only.
         if (value) Show(_sideSkipLevelButton, false);
         Show(_settingsButton, value);
+        Show(_fortuneWheelButton, value);
+        Show(_dailyBonusButton, value);
         Show(_storeButton, value);
         if (!value) Show(_settingsPanel, false);
     }
@@ -352,6 +352,7 @@ public sealed partial class UIController : Component
 
     private int CurrentLevelNumber() => Saturating.Add(World.Prefs.GetInt(PrefsKeys.Level, 0), 1);
 
+    /// <summary>Shows or hides an element, through its pop-in and shrink-out when it has them.</summary>
     internal static void Show(SceneObject? o, bool value)
     {
         if (o is null || !o.IsAlive) return;

@@ -1,0 +1,7 @@
+namespace FourGates.Progression;
+
+/// <summary>What an opened chest gives.</summary>
+public interface IChestReward
+{
+    void GetReward();
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace FourGates.Game.Tests.Window;
+
+/// <summary>
+/// A virtual X server of a test's own (kept from resetting, so root settings such as the display's scale
+/// stay), optionally with a small window manager on it.
+/// </summary>
+internal sealed class PrivateDisplay : IDisposable
+{
+    private readonly List<Process> _processes = new();
+    public string Name { get; }
+
+    private PrivateDisplay(string name) => Name = name;
+
+    /// <summary>Null, with the reason, when the server or the manager does not come up.</summary>
+    public static PrivateDisplay? Start(bool windowManager, out string why, string screen = "1280x1024")
+    {
+        why = "no free display number";
+        for (int n = 150; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var display = new PrivateDisplay($":{n}");
+            var server = display.Spawn("Xvfb", $":{n} -screen 0 {screen}x24 -nolisten tcp -noreset", withDisplay: false);
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(100);
+            if (server.HasExited)
+            {
+                display.Dispose();
+                continue;
+            }
+            if (!windowManager) return display;
+            display.Spawn("openbox", "--sm-disable", withDisplay: true);
+            // The manager is up once it names itself on the root window.
+            for (int i = 0; i < 50; i++)
+            {
+                if (display.Run("xprop", "-root _NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)) return display;
+                Thread.Sleep(100);
+            }
+            display.Dispose();
+            why = "openbox did not start";
+            return null;
+        }
+        return null;
+    }
+
+    private Process Spawn(string tool, string args, bool withDisplay)
+    {
+        var psi = new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (withDisplay) psi.Environment["DISPLAY"] = Name;
+        var p = Process.Start(psi)!;
+        _processes.Add(p);
+        return p;
+    }
+
+    /// <summary>Runs an X tool on this display and returns its output.</summary>
+    public string Run(string tool, string args, string? input = null)
+    {
+        var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = input is not null };
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi)!;
+        if (input is not null)
+        {
+            p.StandardInput.Write(input);
+            p.StandardInput.Close();
+        }
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output;
+    }
+
+    public void Dispose()
+    {
+        for (int i = _processes.Count - 1; i >= 0; i--)
+        {
+            var p = _processes[i];
+            try { if (!p.HasExited) p.Kill(); }
+            catch (InvalidOperationException) { }
+            p.WaitForExit(3000);
+            p.Dispose();
+        }
+    }
+
+    /// <summary>Whether a tool is on the PATH.</summary>
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+}
+
+/// <summary>A test that starts a virtual screen of its own; skipped when one of <paramref name="tools"/> is missing.</summary>
+public sealed class PrivateDisplayFactAttribute : FactAttribute
+{
+    public PrivateDisplayFactAttribute(params string[] tools)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) { Skip = "X11 only"; return; }
+        foreach (var tool in tools.Prepend("Xvfb"))
+            if (!PrivateDisplay.OnPath(tool)) { Skip = tool + " is not installed (CI installs it)"; return; }
+    }
+}
