@@ -19,7 +19,6 @@ public static class GameLauncher
     {
         AppCore.AppCoreStatics.Reset();
         GameSettings.Reset();
-        GameSettings.Dev = options.Dev;
         GamesController.ResetStatics();
         InputController.ResetStatics();
         PVPData.ResetStatics();
@@ -68,7 +67,7 @@ public static class GameLauncher
             // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
             if (options.Autoplay || options.Bench)
                 w.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-            Content.GameScene.Build(w, Content.LevelLibrary.EmbeddedFiles(), pieces);
+            Content.GameScene.Build(w, Content.SceneOptions.From(options) with { Pieces = pieces });
         }, window: !options.Headless && !options.Bench);
         return world;
     }
@@ -100,8 +99,10 @@ public static class GameLauncher
     {
         if (options.Bench) return GameBench.Run(options, output);
         if (options.Soak is not null) return Soak.SoakRun.Run(options, output);
+        if (options.Balance is not null) return BalanceRun.Run(options, output, Terminal.Error);
+        if (options.BalanceLayout is not null) return BalanceWorker.Run(options, output, Terminal.Error);
         if (options.Scene is not null) return RunScene(options, hostOptions);
-        if (options.ShowScreen is not null && !Progression.ScreenShowcase.Request(options.ShowScreen))
+        if (options.ShowScreen is not null && !Progression.ScreenShowcase.IsKnown(options.ShowScreen))
         {
             Terminal.Error.WriteLine($"FourGates: unknown screen '{options.ShowScreen}' (known: {string.Join(", ", Progression.ScreenShowcase.Names)})");
             return 2;

@@ -34,6 +34,12 @@ public sealed record GameOptions
     public int? SoakWorkers { get; init; }
     /// <summary>Hidden: one worker of a soak (headless autoplay that reports its figures every few levels).</summary>
     public bool SoakWorker { get; init; }
+    /// <summary>--balance N: every layout N times by the autoplay bot and by an idle player, a table and a chart (--chart FILE).</summary>
+    public int? Balance { get; init; }
+    public string? Chart { get; init; }
+    /// <summary>Hidden: one worker of a balance run (the layout it plays; --balance-idle for the idle player).</summary>
+    public int? BalanceLayout { get; init; }
+    public bool BalanceIdle { get; init; }
 
     public static bool TryParse(string[] args, out GameOptions options, out string error)
     {
@@ -83,6 +89,20 @@ public sealed record GameOptions
                     options = options with { SoakWorkers = workers };
                     break;
                 case "--soak-worker": options = options with { SoakWorker = true }; break;
+                case "--balance":
+                    if (!int.TryParse(Next(), out int balance) || balance < 1) { error = "--balance needs a positive number of levels"; return false; }
+                    options = options with { Balance = balance };
+                    break;
+                case "--balance-worker":
+                    if (!int.TryParse(Next(), out int layout) || layout < 0) { error = "--balance-worker needs a layout index"; return false; }
+                    options = options with { BalanceLayout = layout };
+                    break;
+                case "--balance-idle": options = options with { BalanceIdle = true }; break;
+                case "--chart":
+                    var chart = Next();
+                    if (string.IsNullOrWhiteSpace(chart)) { error = "--chart needs a file name"; return false; }
+                    options = options with { Chart = chart };
+                    break;
                 case "--data-dir":
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }

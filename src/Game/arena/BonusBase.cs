@@ -66,6 +66,7 @@ public abstract class BonusBase : Component
         _collected = true;
         ApplyEffect(session, collector);
         session.GenerationObjects?.RemoveObjectFromField(SceneObject);
+        session.GenerationObjects?.ReportCollected(this);
         StartRoutine(PickUpPs());
         if (LogText is { } text) World.Log.Info(text);
         return true;

@@ -20,15 +20,10 @@ public sealed class DynamicPlayingField : Component
     public Transform? target;
     public Routine? rotateRoutine;
 
-    public void Subscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        (_hooks ??= new EventHooks(this))
-            .On(session.OnEndGameAction, ResetRotation)
-            .On(session.OnStartGameAction, AllowRotation)
-            .On(session.OnEndGameAction, Unsubscribe);
-    }
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
+        .On(s.OnEndGameAction, ResetRotation)
+        .On(s.OnStartGameAction, AllowRotation)
+        .On(s.OnEndGameAction, Unsubscribe));
 
     public void Unsubscribe() => _hooks?.Clear();
 

@@ -13,14 +13,9 @@ public sealed class GateColorizer : Component
     public float activeTime;
     public List<GateController> gates = new();
 
-    public void Subscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        (_hooks ??= new EventHooks(this))
-            .On(session.OnStartGameAction, AllowColorizing)
-            .On(session.OnEndGameAction, Unsubscribe);
-    }
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
+        .On(s.OnStartGameAction, AllowColorizing)
+        .On(s.OnEndGameAction, Unsubscribe));
 
     public void Unsubscribe() => _hooks?.Clear();
 

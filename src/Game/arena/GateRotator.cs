@@ -17,15 +17,10 @@ public sealed class GateRotator : Component
     public readonly GameEvent<int> onGatesRotation = new();
     public readonly GameEvent onGatesReturn = new();
 
-    public void Subscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        (_hooks ??= new EventHooks(this))
-            .On(session.OnStartGameAction, AllowRotation)
-            .On(session.OnEndGameAction, ResetRotation)
-            .On(session.OnEndGameAction, Unsubscribe);
-    }
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
+        .On(s.OnStartGameAction, AllowRotation)
+        .On(s.OnEndGameAction, ResetRotation)
+        .On(s.OnEndGameAction, Unsubscribe));
 
     public void Unsubscribe() => _hooks?.Clear();
 

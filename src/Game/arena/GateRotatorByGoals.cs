@@ -19,15 +19,10 @@ public sealed class GateRotatorByGoals : Component
     public bool gatesIsRotated;
     public int scoredGoals;
 
-    public void Subscribe()
-    {
-        var session = GamesController.Instance;
-        if (session is null) return;
-        (_hooks ??= new EventHooks(this))
-            .On(session.OnGoalScored, ScoreGoal)
-            .On(session.OnEndGameAction, ResetRotation)
-            .On(session.OnEndGameAction, Unsubscribe);
-    }
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
+        .On(s.OnGoalScored, ScoreGoal)
+        .On(s.OnEndGameAction, ResetRotation)
+        .On(s.OnEndGameAction, Unsubscribe));
 
     public void Unsubscribe() => _hooks?.Clear();
 

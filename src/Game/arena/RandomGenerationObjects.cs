@@ -65,6 +65,11 @@ public sealed class RandomGenerationObjects : Component
 
     public void RemoveObjectFromField(SceneObject obj) => _objectsOnField.Remove(obj);
 
+    /// <summary>Raised when a ball collects one of this spawner's pick-ups (the balance report counts them).</summary>
+    public event Action<BonusBase>? Collected;
+
+    internal void ReportCollected(BonusBase pickup) => Collected?.Invoke(pickup);
+
     public void ClearField()
     {
         for (int i = 0; i < _objectsOnField.Count; i++) World.Destroy(_objectsOnField[i]);

@@ -17,6 +17,8 @@ public sealed partial class AutoPlayer : Component
     public float tapDelay = 1.6f;
     /// <summary>Chance of taking the two-lives offer's ad instead of starting over.</summary>
     public float takeTwoLivesChance = 0.5f;
+    /// <summary>An idle player: answers the screens (start, collect, restart, no ad) but never touches the field.</summary>
+    public bool idle;
 
     private GameRandom _random = null!;
     private ScreenTapper? _tapper;
@@ -56,7 +58,7 @@ public sealed partial class AutoPlayer : Component
             {
                 _waitingFor = phase;
                 _screenWait = tapDelay * (0.8f + 0.4f * _random.Value);
-                if (phase == Phase.TwoLives) _takeTwoLives = _random.Value < takeTwoLivesChance;
+                if (phase == Phase.TwoLives) _takeTwoLives = !idle && _random.Value < takeTwoLivesChance;
             }
             _screenWait -= Time.UnscaledDeltaTime;
             if (_screenWait > 0f) return;
@@ -64,7 +66,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
         _waitingFor = Phase.None;
-        if (session.GameIsStarted && !session.EndGame) Steer(session);
+        if (session.GameIsStarted && !session.EndGame && !idle) Steer(session);
         else if (_fingerDown) Lift();
     }
 

@@ -20,6 +20,8 @@ public sealed class CameraFraming : Component
 
     /// <summary>Where the field sits in the window after the last framing (pixels, top-left origin).</summary>
     public UiBounds FieldOnScreen { get; private set; }
+    /// <summary>Whether the start screen's entrances fit in a column beside the field (else a row under the counters).</summary>
+    public bool EntrancesBeside { get; private set; }
 
     protected override void OnCreate() => _camera = GetComponent<Camera>();
 
@@ -28,8 +30,9 @@ public sealed class CameraFraming : Component
         var size = World.Input.ScreenSize;
         if (size == _framedFor || _camera is null) return;
         _framedFor = size;
-        Transform.Position = Frame(size, _camera.FieldOfView, out var field);
+        Transform.Position = Frame(size, _camera.FieldOfView, out var field, out bool beside);
         FieldOnScreen = field;
+        EntrancesBeside = beside;
     }
 
     /// <summary>Frames at once for the current window size (tests, and the first frame).</summary>
@@ -40,21 +43,30 @@ public sealed class CameraFraming : Component
     }
 
     /// <summary>The camera position for a window of <paramref name="size"/> pixels.</summary>
-    public static Vector3 Frame(Vector2 size, float fieldOfView, out UiBounds field)
+    /// <param name="entrancesBeside">True when the field leaves the left edge free for the entrances' column.</param>
+    public static Vector3 Frame(Vector2 size, float fieldOfView, out UiBounds field, out bool entrancesBeside)
     {
         float w = MathF.Max(1f, size.X), h = MathF.Max(1f, size.Y);
-        var rotation = DesignRotation;
+        entrancesBeside = false;
         if (MathF.Abs(w / h - DesignAspect) < 1e-3f)
         {
-            field = Project(GameScene.CameraPosition, rotation, fieldOfView, size);
+            field = Project(GameScene.CameraPosition, DesignRotation, fieldOfView, size);
             return GameScene.CameraPosition;
         }
         float s = MathF.Min(w / 1080f, h / 1920f);
         float margin = Margin * s;
-        // First with the skip button beside the field (landscape); under it when there is no room beside.
-        var wide = Fit(size, fieldOfView, margin, HudBands.Top * s + margin, margin, out field);
-        if (field.XMax <= w - HudBands.SkipColumn * s) return wide;
-        return Fit(size, fieldOfView, margin, HudBands.Top * s + margin, HudBands.Bottom * s + margin, out field);
+        // Widest first: the entrances in a column and the skip button beside the field; then the entrances
+        // in a row under the counters; then the skip button under the field too.
+        var best = Fit(size, fieldOfView, margin, HudBands.Top * s + margin, margin, out field);
+        if (field.X >= HudBands.EntranceColumn * s && field.XMax <= w - HudBands.SkipColumn * s)
+        {
+            entrancesBeside = true;
+            return best;
+        }
+        float top = HudBands.TopWithEntrances * s + margin;
+        best = Fit(size, fieldOfView, margin, top, margin, out field);
+        if (field.XMax <= w - HudBands.SkipColumn * s) return best;
+        return Fit(size, fieldOfView, margin, top, HudBands.Bottom * s + margin, out field);
     }
 
     private static Quaternion DesignRotation =>

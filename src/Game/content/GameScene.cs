@@ -11,19 +11,19 @@ namespace FourGates.Content;
 /// The game scene: camera, light and sky, the play field, the session with its managers, the steering,
 /// the opponents' names and flags, the level layouts, the skins and the sound effects.
 /// </summary>
-public static partial class GameScene
+public static class GameScene
 {
     // Frames the whole field with its gates in a portrait window, leaving room above and below for the screens.
     public static readonly Vector3 CameraPosition = new(0f, 20f, -11f);
     public static readonly Vector3 CameraTarget = new(0f, 2f, 0.5f);
 
     /// <summary>Builds the scene into <paramref name="world"/> and returns the session.</summary>
-    public static GamesController Build(World world) => Build(world, LevelLibrary.EmbeddedFiles());
+    public static GamesController Build(World world, SceneOptions? options = null) => Build(world, LevelLibrary.EmbeddedFiles(), options);
 
-    /// <summary>As <see cref="Build(World)"/> with the given layout files (tests feed their own).</summary>
-    /// <param name="pieces">Parts made beforehand (the loading screen prepares them); null makes them here.</param>
-    public static GamesController Build(World world, IReadOnlyList<(string File, string Json)> layoutFiles, ScenePieces? pieces = null)
+    /// <summary>As <see cref="Build(World, SceneOptions?)"/> with the given layout files (tests feed their own).</summary>
+    public static GamesController Build(World world, IReadOnlyList<(string File, string Json)> layoutFiles, SceneOptions? options = null)
     {
+        options ??= new SceneOptions();
         SoundsManager.ResetStatics();
 
         var cameraObject = world.CreateObject("Main Camera");
@@ -42,52 +42,39 @@ public static partial class GameScene
 
         // The mute the player left last time; the asset stays the source during the run.
         var settings = new Settings { mute = GameSettings.Desktop.Muted };
-        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = pieces?.Sounds ?? GameSoundBank.Create(), settings = settings });
+        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = options.Pieces?.Sounds ?? GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
-        var layouts = pieces?.Layouts ?? LevelLibrary.Load(layoutFiles, world.Log);
+        var layouts = options.Pieces?.Layouts ?? LevelLibrary.Load(layoutFiles, world.Log);
         var levels = LevelLibrary.Templates(layouts);
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
-        var ui = ScreensHook.CreateUi(world);
+        var ui = ScreensHook.CreateUi(world, options.ShowScreen);
         SaveNotice.Attach(world, ui);
 
         var root = world.Instantiate(new Template("Game", o =>
         {
-            var resources = o.AddComponent<ResourceManager>();
-            resources.ui = ui;
-            var skins = o.AddComponent<SkinManager>();
-            skins.resourceManager = resources;
-            skins.skins = pieces?.Skins ?? FigureSkins.Catalogue();
-            skins.ballSkins = pieces?.BallSkins ?? BallSkins.Catalogue();
-            SkinPictures.Build(world, skins.skins, skins.ballSkins);
-            var store = ui._storeScreen?.GetComponent<StoreUIManager>();
-            skins.storeUI = store;
-            resources.storeUI = store;
-            if (store is not null) store.skinManager = skins;
-            skins.bodyColors = (Color[])Palette.Sides.Clone();
-            var background = o.AddComponent<BackgroundController>();
-            // One entry per layout: each layout shows the background it names.
-            background.bgTemplates = backgrounds;
-            background.bgMaterials = skies;
-            background.levelsPerBackground = 1;
-            background.sky = sky;
-            var session = new GamesController
+            SessionBuilder.Add(o, ui, field, levels, BallTemplates.Classic, AssistantCopy.Template, options.Dev, (host, resources, skins) =>
             {
-                ui = ui,
-                resourceManager = resources,
-                skinManager = skins,
-                advertiseManager = o.AddComponent<AdvertiseManager>(),
-                chestManager = o.AddComponent<ChestManager>(),
-                dailyBonusManager = o.AddComponent<DailyBonusManager>(),
-                fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),
-                _backgroundController = background,
-                _levels = levels,
-                ball = BallTemplates.Classic,
-                _bonusBot = AssistantCopy.Template,
-                _playerField = field,
-            };
-            o.AddComponent(session);
+                skins.skins = options.Pieces?.Skins ?? FigureSkins.Catalogue();
+                skins.ballSkins = options.Pieces?.BallSkins ?? BallSkins.Catalogue();
+                SkinPictures.Build(world, skins.skins, skins.ballSkins);
+                var store = ui._storeScreen?.GetComponent<StoreUIManager>();
+                skins.storeUI = store;
+                resources.storeUI = store;
+                if (store is not null)
+                {
+                    store.skinManager = skins;
+                    store.devKeys = options.Dev;
+                }
+                skins.bodyColors = (Color[])Palette.Sides.Clone();
+                var background = host.AddComponent<BackgroundController>();
+                // One entry per layout: each layout shows the background it names.
+                background.bgTemplates = backgrounds;
+                background.bgMaterials = skies;
+                background.levelsPerBackground = 1;
+                background.sky = sky;
+            });
             o.AddComponent<LevelStallWatch>();
             o.AddComponent<FaultRecovery>();
         }), Vector3.Zero, Quaternion.Identity);
@@ -96,6 +83,7 @@ public static partial class GameScene
         world.CreateObject("GoalFeedback").AddComponent<GoalFeedback>();
         var steering = world.CreateObject("InputController").AddComponent<InputController>();
         steering._camera = camera;
+        steering.devKeys = options.Dev;
         return root.GetComponent<GamesController>()!;
     }
 }

@@ -22,6 +22,13 @@ public sealed class EventHooks
         return this;
     }
 
+    /// <summary>Hooks <paramref name="owner"/> to the running session's events through <paramref name="hook"/>; nothing without a session.</summary>
+    public static void OnSession(ref EventHooks? hooks, Component owner, Action<EventHooks, GamesController> hook)
+    {
+        if (GamesController.Instance is not { } session) return;
+        hook(hooks ??= new EventHooks(owner), session);
+    }
+
     /// <summary>Unsubscribes every handler added since the last clear.</summary>
     public void Clear()
     {

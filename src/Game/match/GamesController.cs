@@ -148,6 +148,7 @@ public sealed partial class GamesController : Component
         ui.SetLevelCounterText(Saturating.Add(_numberLevel, 1));
         _activeLevel = World.Instantiate(_levels[index], new Vector3(0f, 2f, 0f), Quaternion.Identity, _playerField.Transform);
         var level = ActiveLevel!;
+        if (level.type == LevelType.Bonus) ui.SetLevelAsBonus();
         level.InitializePlayers();
         // The steering lives in the scene; it always drives the hero of the layout being played.
         if (InputController.instance is { } steering && (steering._playerController is null || !steering._playerController.IsAlive))

@@ -55,7 +55,7 @@ public sealed class GoalFeedback : Component
         _session = GamesController.Instance;
         if (_session is null) return;
         _session.GoalRecorded += OnGoal;
-        _session.LevelLoaded += MarkPlayer;
+        _session.LevelLoaded += OnLevelLoaded;
         MarkPlayer();
     }
 
@@ -63,7 +63,14 @@ public sealed class GoalFeedback : Component
     {
         if (_session is null) return;
         _session.GoalRecorded -= OnGoal;
-        _session.LevelLoaded -= MarkPlayer;
+        _session.LevelLoaded -= OnLevelLoaded;
+    }
+
+    // The old layout's gates went with it: keeping their flashes would keep the whole old level alive.
+    private void OnLevelLoaded()
+    {
+        _flashes.Clear();
+        MarkPlayer();
     }
 
     private void MarkPlayer()

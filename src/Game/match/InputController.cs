@@ -11,6 +11,9 @@ namespace FourGates.Match;
 /// </summary>
 public sealed class InputController : Component
 {
+    /// <summary>Debug keys (<c>--dev</c>): A and D are left to them and no longer steer.</summary>
+    public bool devKeys;
+
     /// <summary>Least keyboard steering speed, in world units per second (a brisk drag is about 25).</summary>
     public const float KeyboardSpeed = 9f;
     /// <summary>The keys steer at least this much faster than the layout's fastest bot.</summary>
@@ -100,7 +103,7 @@ public sealed class InputController : Component
     private bool SteerByKeys(InputState input, PlayerController? player)
     {
         float dir = 0f;
-        bool letters = !GameSettings.Dev;
+        bool letters = !devKeys;
         if (input.IsKeyHeld(Key.Left) || (letters && input.IsKeyHeld(Key.A))) dir -= 1f;
         if (input.IsKeyHeld(Key.Right) || (letters && input.IsKeyHeld(Key.D))) dir += 1f;
         if (dir == 0f || player is null || !player.IsAlive)

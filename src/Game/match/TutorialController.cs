@@ -57,7 +57,8 @@ public sealed class TutorialController : Component
         var input = World.Input;
         if (input.PointerHeld) return true;
         if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.Right)) return true;
-        return !GameSettings.Dev && (input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.D));
+        // A and D steer unless the steering leaves them to the debug keys.
+        return InputController.instance is not { devKeys: true } && (input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.D));
     }
 
     private void SetHint(bool value)

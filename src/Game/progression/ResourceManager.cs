@@ -6,6 +6,9 @@ namespace FourGates.Progression;
 /// <summary>The single keeper of the coin and key balances: every change is stored at once and shown.</summary>
 public sealed class ResourceManager : Component
 {
+    /// <summary>Debug keys (<c>--dev</c>): W adds a key.</summary>
+    public bool devKeys;
+
     public UIController? ui;
     public StoreUIManager? storeUI;
     private int _coins;
@@ -42,6 +45,6 @@ public sealed class ResourceManager : Component
     protected override void Update()
     {
         // Every desktop player has a keyboard: the key grant is a debug shortcut only.
-        if (GameSettings.Dev && World.Input.KeyWentDown(Key.W)) SetKeysCount(Saturating.Add(_keys, 1));
+        if (devKeys && World.Input.KeyWentDown(Key.W)) SetKeysCount(Saturating.Add(_keys, 1));
     }
 }

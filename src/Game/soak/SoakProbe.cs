@@ -9,7 +9,8 @@ namespace FourGates.Soak;
 
 /// <summary>
 /// Inside one soak worker: every <see cref="Every"/> levels, one "soak:" line with the figures the soak
-/// collects (levels so far, wall seconds, resident memory, managed heap, balls and bodies, stalls).
+/// collects (levels so far, wall and processor seconds, resident memory, live managed heap after a full
+/// collection, balls and bodies, stalls).
 /// </summary>
 public sealed class SoakProbe
 {
@@ -44,12 +45,12 @@ public sealed class SoakProbe
         if (_report.Outcomes % Every != 0) return;
         using var self = Process.GetCurrentProcess();
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Prefix} levels {_report.Outcomes} seconds {_clock.Elapsed.TotalSeconds:F2} rss {self.WorkingSet64 >> 20} peak {self.PeakWorkingSet64 >> 20} heap {GC.GetTotalMemory(false) >> 10} balls {_world.FindAll<Ball>(includeInactive: true).Count} leftover {_leftOver} bodies {_world.Physics.BodyCount} exceptions {_world.ExceptionCount} stalls {_report.Stalled}"));
+            $"{Prefix} levels {_report.Outcomes} seconds {_clock.Elapsed.TotalSeconds:F2} cpu {self.TotalProcessorTime.TotalSeconds:F2} rss {self.WorkingSet64 >> 20} peak {self.PeakWorkingSet64 >> 20} heap {GC.GetTotalMemory(forceFullCollection: true) >> 10} balls {_world.FindAll<Ball>(includeInactive: true).Count} leftover {_leftOver} bodies {_world.Physics.BodyCount} exceptions {_world.ExceptionCount} stalls {_report.Stalled}"));
         _leftOver = 0;
     }
 
     /// <summary>One parsed "soak:" line.</summary>
-    public readonly record struct Sample(int Levels, double Seconds, long RssMb, long PeakMb, long HeapKb, int Balls, int LeftOver, int Bodies, int Exceptions, int Stalls)
+    public readonly record struct Sample(int Levels, double Seconds, double Cpu, long RssMb, long PeakMb, long HeapKb, int Balls, int LeftOver, int Bodies, int Exceptions, int Stalls)
     {
         public static Sample? Parse(string line)
         {
@@ -59,7 +60,7 @@ public sealed class SoakProbe
             for (int i = 0; i + 1 < f.Length; i += 2)
                 if (double.TryParse(f[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) values[f[i]] = v;
             double Get(string k) => values.GetValueOrDefault(k);
-            return new Sample((int)Get("levels"), Get("seconds"), (long)Get("rss"), (long)Get("peak"), (long)Get("heap"),
+            return new Sample((int)Get("levels"), Get("seconds"), Get("cpu"), (long)Get("rss"), (long)Get("peak"), (long)Get("heap"),
                 (int)Get("balls"), (int)Get("leftover"), (int)Get("bodies"), (int)Get("exceptions"), (int)Get("stalls"));
         }
     }

@@ -18,6 +18,8 @@ public static class SoakRun
         public readonly List<SoakProbe.Sample> Samples = new();
         public readonly List<string> Errors = new();
         public int Exit;
+        /// <summary>Levels the worker's own summary line reports.</summary>
+        public int Played;
     }
 
     public static int Run(GameOptions options, TextWriter output)
@@ -55,7 +57,9 @@ public static class SoakRun
         var worker = new Worker { Seed = seed, Levels = levels, Process = new Process { StartInfo = psi } };
         worker.Process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && SoakProbe.Sample.Parse(e.Data) is { } s) lock (worker.Samples) worker.Samples.Add(s);
+            if (e.Data is null) return;
+            if (SoakProbe.Sample.Parse(e.Data) is { } s) lock (worker.Samples) worker.Samples.Add(s);
+            else if (e.Data.StartsWith("summary: ", StringComparison.Ordinal) && int.TryParse(e.Data.AsSpan(9, e.Data.IndexOf(' ', 9) - 9), out int played)) worker.Played = played;
         };
         worker.Process.ErrorDataReceived += (_, e) =>
         {
@@ -67,50 +71,56 @@ public static class SoakRun
         return worker;
     }
 
-    /// <summary>Levels per second of one worker over its samples from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static double Rate(SoakProbe.Sample from, SoakProbe.Sample to) =>
-        to.Seconds > from.Seconds ? (to.Levels - from.Levels) / (to.Seconds - from.Seconds) : 0;
+    /// <summary>Levels per second (wall) and per processor second of one worker between two samples.</summary>
+    private static (double Wall, double Cpu) Rates(SoakProbe.Sample from, SoakProbe.Sample to)
+    {
+        int levels = to.Levels - from.Levels;
+        return (to.Seconds > from.Seconds ? levels / (to.Seconds - from.Seconds) : 0, to.Cpu > from.Cpu ? levels / (to.Cpu - from.Cpu) : 0);
+    }
 
     private static int Summarise(List<Worker> workers, TimeSpan elapsed, TextWriter output)
     {
-        double startRate = 0, endRate = 0;
-        long rssStart = 0, rssEnd = 0, peak = 0;
-        int levels = 0, exceptions = 0, stalls = 0, failed = 0, mostBalls = 0, mostLeftOver = 0;
-        int bodiesStart = 0, bodiesEnd = 0;
+        double startWall = 0, endWall = 0, startCpu = 0, endCpu = 0;
+        long rssStart = 0, rssEnd = 0, peak = 0, heapStart = 0, heapEnd = 0;
+        int levels = 0, exceptions = 0, stalls = 0, failed = 0, mostBalls = 0, mostLeftOver = 0, measured = 0;
+        double bodiesStart = 0, bodiesEnd = 0;
         foreach (var w in workers)
         {
             var s = w.Samples;
+            levels += w.Played;
             exceptions += w.Errors.Count;
             if (w.Exit != 0 && w.Errors.Count == 0) failed++;
             if (s.Count == 0) continue;
             var last = s[^1];
-            levels += last.Levels;
             stalls += last.Stalls;
             exceptions += last.Exceptions;
-            // The start and the end: the first and last tenth of the worker's samples (at least one interval each).
-            int tenth = Math.Max(1, s.Count / 10);
-            var zero = new SoakProbe.Sample(0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
-            startRate += Rate(zero, s[Math.Min(tenth, s.Count) - 1]);
-            endRate += s.Count > tenth ? Rate(s[^(tenth + 1)], last) : Rate(zero, last);
-            var early = s[Math.Min(tenth, s.Count) - 1];
-            rssStart += early.RssMb;
-            rssEnd += last.RssMb;
-            bodiesStart += early.Bodies;
-            bodiesEnd += last.Bodies;
             foreach (var x in s)
             {
                 peak = Math.Max(peak, x.PeakMb);
                 mostBalls = Math.Max(mostBalls, x.Balls);
                 mostLeftOver = Math.Max(mostLeftOver, x.LeftOver);
             }
+            if (s.Count < 3) continue;
+            // The start and the end: the first and the last tenth of the worker's run, from its first sample on
+            // (start-up and the first compilations are not play).
+            measured++;
+            int tenth = Math.Max(1, (s.Count - 1) / 10);
+            var first = s[0];
+            var early = s[tenth];
+            var (sw, sc) = Rates(first, early);
+            var (ew, ec) = Rates(s[^(tenth + 1)], last);
+            startWall += sw; startCpu += sc; endWall += ew; endCpu += ec;
+            rssStart += early.RssMb; rssEnd += last.RssMb;
+            heapStart += early.HeapKb; heapEnd += last.HeapKb;
+            bodiesStart += early.Bodies; bodiesEnd += last.Bodies;
         }
-        int n = Math.Max(1, workers.Count);
+        int n = Math.Max(1, measured);
         var inv = CultureInfo.InvariantCulture;
-        double change = startRate > 0 ? (endRate - startRate) / startRate * 100 : 0;
+        static string Change(double from, double to) => from > 0 ? ((to - from) / from * 100).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %" : "n/a";
         output.WriteLine(string.Create(inv, $"soak: {levels} levels in {elapsed.TotalSeconds:F0} s ({levels / Math.Max(1e-9, elapsed.TotalSeconds):F1} levels/s over all workers)"));
-        output.WriteLine(string.Create(inv, $"levels per second, all workers: start {startRate:F1}, end {endRate:F1} ({change:+0.0;-0.0} %)"));
-        output.WriteLine(string.Create(inv, $"resident memory per worker: start {rssStart / n} MB, end {rssEnd / n} MB, peak {peak} MB"));
-        output.WriteLine(string.Create(inv, $"physics bodies per worker at a level's end: start {bodiesStart / (double)n:F1}, end {bodiesEnd / (double)n:F1}; live balls at a level's end at most {mostBalls}, left over at a level's load at most {mostLeftOver}"));
+        output.WriteLine(string.Create(inv, $"levels per second, all workers: start {startWall:F1}, end {endWall:F1} ({Change(startWall, endWall)}); per processor second: start {startCpu:F2}, end {endCpu:F2} ({Change(startCpu, endCpu)})"));
+        output.WriteLine(string.Create(inv, $"resident memory per worker: start {rssStart / n} MB, end {rssEnd / n} MB, peak {peak} MB; live managed heap: start {heapStart / n} KiB, end {heapEnd / n} KiB"));
+        output.WriteLine(string.Create(inv, $"physics bodies per worker at a level's end: start {bodiesStart / n:F1}, end {bodiesEnd / n:F1}; live balls at a level's end at most {mostBalls}, left over at a level's load at most {mostLeftOver}"));
         output.WriteLine($"exceptions {exceptions}, stalls {stalls}, failed workers {failed}");
         foreach (var w in workers)
             foreach (var e in w.Errors) output.WriteLine($"  seed {w.Seed}: {e}");

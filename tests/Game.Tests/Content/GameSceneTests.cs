@@ -9,11 +9,11 @@ namespace FourGates.Game.Tests.Content;
 [Collection("GameWorld")]
 public sealed class GameSceneTests
 {
-    private static (World World, HeadlessRunner Runner, GamesController Session) Build(int seed = 5)
+    private static (World World, HeadlessRunner Runner, GamesController Session) Build(int seed = 5, SceneOptions? options = null)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
         var world = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false, DataDirectory = null });
-        var session = GameScene.Build(world);
+        var session = GameScene.Build(world, options);
         var runner = new HeadlessRunner(world, 1f / 60f);
         runner.StepFrame();
         return (world, runner, session);
@@ -96,5 +96,23 @@ public sealed class GameSceneTests
         Assert.Equal(hero.Location, copy.Location);
         var onSegment = GamesController.GetClosestPointOnFiniteLine(copy.Transform.Position, hero.P1, hero.P2);
         Assert.True(Vector3.Distance(onSegment, copy.Transform.Position) < 0.05f, $"copy at {copy.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "lose")]
+    public void The_scene_takes_the_debug_keys_and_the_showcase_from_its_options_alone(bool dev, string? screen)
+    {
+        var (world, runner, session) = Build(options: new SceneOptions { Dev = dev, ShowScreen = screen });
+        using var _ = world;
+        Assert.Equal(dev, session.resourceManager.devKeys);
+        Assert.Equal(dev, InputController.instance!.devKeys);
+        Assert.Equal(screen, world.FindFirst<FourGates.Progression.ScreenShowcase>()?.screen);
+
+        // A world built after it, without options, is a player's build again.
+        var (next, _, nextSession) = Build();
+        using var __ = next;
+        Assert.False(nextSession.resourceManager.devKeys);
+        Assert.Null(next.FindFirst<FourGates.Progression.ScreenShowcase>());
     }
 }

@@ -11,6 +11,7 @@ public sealed class DragSteeringTests
     {
         var steering = f.World.CreateObject("Steering").AddComponent<InputController>();
         steering._playerController = f.Hero;
+        steering.devKeys = f.Dev;
         f.Runner.StepFrame();
         f.Session.OnStartGameAction.Raise();
         return steering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourGates.Arena;
+using FourGates.Content;
 using FourGates.Match;
 using FourGates.Monetisation;
 using FourGates.Platform;
@@ -17,7 +18,8 @@ internal sealed class MatchFixture : IDisposable
 
     public MatchFixture(int bots = 3, bool bonus = false, int layouts = 3, int cannons = 2, bool dev = false, int seed = 11)
     {
-        GameLauncher.ResetGameStatics(new GameOptions { Dev = dev });
+        GameLauncher.ResetGameStatics(new GameOptions());
+        Dev = dev;
         World = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false });
         Log = new MemoryLogSink();
         World.Log.AddSink(Log);
@@ -41,27 +43,7 @@ internal sealed class MatchFixture : IDisposable
         var root = World.Instantiate(new Template("session", o =>
         {
             var ui = o.AddComponent<UIController>();
-            var resources = o.AddComponent<ResourceManager>();
-            resources.ui = ui;
-            var skins = o.AddComponent<SkinManager>();
-            skins.resourceManager = resources;
-            var ads = o.AddComponent<AdvertiseManager>();
-            var field = o.CreateChild("PlayerField");
-            var session = new GamesController
-            {
-                ui = ui,
-                resourceManager = resources,
-                skinManager = skins,
-                advertiseManager = ads,
-                chestManager = o.AddComponent<ChestManager>(),
-                dailyBonusManager = o.AddComponent<DailyBonusManager>(),
-                fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),
-                _levels = levelTemplates,
-                ball = BallTemplate,
-                _bonusBot = CopyTemplate,
-                _playerField = field,
-            };
-            o.AddComponent(session);
+            SessionBuilder.Add(o, ui, o.CreateChild("PlayerField"), levelTemplates, BallTemplate, CopyTemplate, dev);
         }), Vector3.Zero, Quaternion.Identity);
         Session = root.GetComponent<GamesController>()!;
         Ads = root.GetComponent<AdvertiseManager>()!;
@@ -83,6 +65,7 @@ internal sealed class MatchFixture : IDisposable
         ai._playerController = player;
     });
 
+    public bool Dev { get; }
     public World World { get; }
     public MemoryLogSink Log { get; }
     public HeadlessRunner Runner { get; }

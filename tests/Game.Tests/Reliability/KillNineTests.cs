@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using FourGates.Platform;
+using Xunit.Abstractions;
 
 namespace FourGates.Game.Tests.Reliability;
 
@@ -8,7 +9,7 @@ namespace FourGates.Game.Tests.Reliability;
 /// The game killed with SIGKILL at random moments while it plays and saves: the save always parses and its
 /// level and coins never go back. CI runs a few kills; <c>tools/kill9</c> (FOURGATES_KILLS=300) runs many.
 /// </summary>
-public sealed class KillNineTests
+public sealed class KillNineTests(ITestOutputHelper output)
 {
     private static ProcessStartInfo Game(string dataDir, int seed)
     {
@@ -63,6 +64,7 @@ public sealed class KillNineTests
                 Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FileName + ".corrupt-*"));
             }
             Assert.True(grew > 0, "the game never saved progress between the kills");
+            output.WriteLine($"{kills} kills: the save parsed every time and moved forward {grew} times, never back; last level {last.Level}, coins {last.Coins}");
         }
         finally
         {

@@ -11,7 +11,7 @@ public sealed class LevelCleanupTests
         using var run = new GameRun(seed: 7);
         int loads = 0, mostBallsAtLoad = 0;
         bool loaded = false;
-        long heapEarly = 0, heapLate = 0;
+        long heapEarly = 0;
         // Bodies once a layout is in place and the old one gone, per layout: the same layout, the same count.
         var bodiesEarly = new Dictionary<int, int>();
         var bodiesLate = new Dictionary<int, int>();
@@ -22,8 +22,11 @@ public sealed class LevelCleanupTests
             // A new layout has just replaced the old one: every ball the old level fired is gone, and once the
             // frame is over none of its cannons has fired into the new one.
             mostBallsAtLoad = Math.Max(mostBallsAtLoad, run.World.FindAll<Ball>(includeInactive: true).Count);
-            if (loads == 30) heapEarly = GC.GetTotalMemory(forceFullCollection: true);
-            if (loads == 300) heapLate = GC.GetTotalMemory(forceFullCollection: true);
+            if (loads == 30)
+            {
+                run.Log.Lines.Clear();
+                heapEarly = GC.GetTotalMemory(forceFullCollection: true);
+            }
         };
         run.World.FrameCompleted += () =>
         {
@@ -36,6 +39,8 @@ public sealed class LevelCleanupTests
         };
 
         Assert.True(run.PlayLevels(300, limitSeconds: 300 * 120));
+        run.Log.Lines.Clear(); // the lines the test records are not the game's
+        long heapLate = GC.GetTotalMemory(forceFullCollection: true);
 
         Assert.Equal(0, run.Report.Stalled);
         Assert.Equal(0, mostBallsAtLoad);

@@ -35,7 +35,8 @@ internal static class FieldFootprint
     {
         var list = new List<(string, UiBounds)>();
         foreach (var (name, o) in new[] { ("level counter", ui._levelCounter), ("rule tag", ui._ruleTag), ("coins", ui._textCoins?.SceneObject.Transform.Parent?.SceneObject),
-                     ("settings", ui._settingsButton), ("skip", ui._sideSkipLevelButton), ("keys", ui._keysIndicator) })
+                     ("settings", ui._settingsButton), ("skip", ui._sideSkipLevelButton), ("keys", ui._keysIndicator),
+                     ("store entrance", ui._storeButton), ("wheel entrance", ui._fortuneWheelButton), ("calendar entrance", ui._dailyBonusButton), ("rule banner", ui._ruleBanner) })
             if (UIController.TryGetWindowRect(o, out var r)) list.Add((name!, r));
         return list;
     }

@@ -28,6 +28,26 @@ public sealed class FirstDropOutTests
         Assert.Equal(firstDropOut, ScreensFixture.Shown(f.Ui._ruleTag));
     }
 
+    [Fact]
+    public void The_counter_reads_bonus_level_on_a_bonus_layout_and_the_level_number_again_after_it()
+    {
+        using var f = ScreensFixture.Game(BonusLayout);
+        f.StepSeconds(0.5);
+        Assert.Equal(LevelType.Bonus, f.Session!.ActiveLevel!.type);
+        Assert.Equal("BONUS LEVEL", f.Ui._textLevel!.Text);
+        f.Tap(f.Ui._clickToStart);
+        f.StepSeconds(0.5);
+        Assert.Equal("BONUS LEVEL", f.Ui._textLevel.Text);
+
+        // A bonus win inside the ordered list moves on; the next classic layout counts its number.
+        f.Session.Hero().Death();
+        f.StepSeconds(6);
+        f.Tap(f.Ui._getButton);
+        f.StepSeconds(0.5);
+        Assert.Equal(LevelType.Classic, f.Session.ActiveLevel!.type);
+        Assert.Equal($"LEVEL {BonusLayout + 2}", f.Ui._textLevel.Text);
+    }
+
     [Theory]
     [InlineData(true, "BONUS OVER", "YOUR DROP-OUT")]
     [InlineData(false, "YOU WIN!", "WENT OUT FIRST")]

@@ -9,7 +9,7 @@ public sealed class StartScreenTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    [InlineData(4, false)]
+    [InlineData(5, false)] // not 4: that layout is a bonus one, whose counter reads "BONUS LEVEL"
     public void The_first_level_shows_the_hint_and_a_silent_touch_area_later_levels_the_text(int storedLevel, bool firstLevel)
     {
         using var f = ScreensFixture.Game(storedLevel);

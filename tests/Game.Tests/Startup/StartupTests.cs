@@ -25,7 +25,7 @@ public sealed class StartupTests : IDisposable
         GameLauncher.ResetGameStatics(options);
         var world = new World(new WorldOptions { Seed = 3, DataDirectory = options.DataDir, CatchComponentExceptions = true });
         world.Log.MinimumLevel = LogLevel.Error;
-        AppStartup.Install(world, options, (w, pieces) => GameScene.Build(w, LevelLibrary.EmbeddedFiles(), pieces), window, settings, parallel: false);
+        AppStartup.Install(world, options, (w, pieces) => GameScene.Build(w, new SceneOptions { Pieces = pieces }), window, settings, parallel: false);
         return world;
     }
 

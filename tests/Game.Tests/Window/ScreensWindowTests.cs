@@ -50,20 +50,13 @@ public sealed class ScreensWindowTests
     private static List<Expect> Expectations(string screen)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
-        Assert.True(ScreenShowcase.Request(screen));
-        try
-        {
-            using var world = new World(new WorldOptions { Seed = 1 });
-            world.Input.ScreenSize = WindowSize;
-            var session = GameScene.Build(world);
-            new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
-            world.UiEvents.LayoutAll();
-            return Describe(screen, session.ui);
-        }
-        finally
-        {
-            ScreenShowcase.Request(null);
-        }
+        Assert.True(ScreenShowcase.IsKnown(screen));
+        using var world = new World(new WorldOptions { Seed = 1 });
+        world.Input.ScreenSize = WindowSize;
+        var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
+        new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
+        world.UiEvents.LayoutAll();
+        return Describe(screen, session.ui);
     }
 
     private static List<Expect> Describe(string screen, UIController ui)

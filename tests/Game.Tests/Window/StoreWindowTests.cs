@@ -30,43 +30,36 @@ public sealed class StoreWindowTests
     private static List<Expect> Expectations(string screen, Vector2 size)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
-        Assert.True(ScreenShowcase.Request(screen));
-        try
+        Assert.True(ScreenShowcase.IsKnown(screen));
+        using var world = new World(new WorldOptions { Seed = 1 });
+        world.Input.ScreenSize = size;
+        var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
+        new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
+        world.UiEvents.LayoutAll();
+        var store = session.skinManager.storeUI!;
+        int page = Array.IndexOf(ScreenShowcase.StorePages, screen);
+        Assert.Equal(page, store.currentScreenNumber);
+        float scale = size.X / 540f;
+        var list = new List<Expect>();
+        void Add(string what, SceneObject? o, Func<(byte R, byte G, byte B), bool> test, int min)
         {
-            using var world = new World(new WorldOptions { Seed = 1 });
-            world.Input.ScreenSize = size;
-            var session = GameScene.Build(world);
-            new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
-            world.UiEvents.LayoutAll();
-            var store = session.skinManager.storeUI!;
-            int page = Array.IndexOf(ScreenShowcase.StorePages, screen);
-            Assert.Equal(page, store.currentScreenNumber);
-            float scale = size.X / 540f;
-            var list = new List<Expect>();
-            void Add(string what, SceneObject? o, Func<(byte R, byte G, byte B), bool> test, int min)
-            {
-                Assert.True(UIController.TryGetWindowRect(o, out var rect), $"{screen}: {what} is not on screen headless");
-                list.Add(new Expect(what, rect, test, (int)(min * scale * scale)));
-            }
-            var column = session.ui._storeScreen!.Transform.Find("Column")!;
-            Add("title", column.Find("Title")!.SceneObject, White, 300);
-            Add("page dot", store.screenIndicatorImage!.SceneObject, Gold, 150);
-            bool ballPage = page == 0;
-            Add(ballPage ? "ball stand" : "figure stand", ballPage ? store.ballStandView : store.figureStandView, ballPage ? White : Blue, 400);
-            StoreCell first = page switch
-            {
-                0 => store.ballStoreCells[0],
-                1 => store.priceSkinCells[0],
-                2 => store.legendarySkinCells[0],
-                _ => store.giftStoreCells[0],
-            };
-            Add("first cell's picture", first.ItemImage!.SceneObject, ballPage ? White : Blue, 150);
-            return list;
+            Assert.True(UIController.TryGetWindowRect(o, out var rect), $"{screen}: {what} is not on screen headless");
+            list.Add(new Expect(what, rect, test, (int)(min * scale * scale)));
         }
-        finally
+        var column = session.ui._storeScreen!.Transform.Find("Column")!;
+        Add("title", column.Find("Title")!.SceneObject, White, 300);
+        Add("page dot", store.screenIndicatorImage!.SceneObject, Gold, 150);
+        bool ballPage = page == 0;
+        Add(ballPage ? "ball stand" : "figure stand", ballPage ? store.ballStandView : store.figureStandView, ballPage ? White : Blue, 400);
+        StoreCell first = page switch
         {
-            ScreenShowcase.Request(null);
-        }
+            0 => store.ballStoreCells[0],
+            1 => store.priceSkinCells[0],
+            2 => store.legendarySkinCells[0],
+            _ => store.giftStoreCells[0],
+        };
+        Add("first cell's picture", first.ItemImage!.SceneObject, ballPage ? White : Blue, 150);
+        return list;
     }
 
     [WindowTheory]

@@ -5,32 +5,25 @@ namespace FourGates.Platform.Tests.Rendering;
 
 public sealed class FigureRigTests
 {
-    private sealed class Fixture
+    /// <summary>A figure moved by a <see cref="StepPoser"/>, stepped at 60 frames per second.</summary>
+    private sealed record Fixture(World World, SceneObject Root, StepPoser Poser, FigureRig Rig, HeadlessRunner Runner)
     {
-        public Fixture()
+        public static Fixture Make()
         {
-            World = new World(new WorldOptions { Seed = 1, CatchComponentExceptions = false });
-            Root = World.CreateObject("Defender");
-            Poser = new StepPoser();
-            Rig = FigureRig.Build(Root, Color.Blue, Poser);
-            Animator = Root.GetComponent<Animator>()!;
-            Runner = new HeadlessRunner(World, 1f / 60f);
+            var world = new World(new WorldOptions { Seed = 1, CatchComponentExceptions = false });
+            var root = world.CreateObject("Defender");
+            var poser = new StepPoser();
+            return new Fixture(world, root, poser, FigureRig.Build(root, Color.Blue, poser), new HeadlessRunner(world, 1f / 60f));
         }
 
-        public World World { get; }
-        public SceneObject Root { get; }
-        public StepPoser Poser { get; }
-        public FigureRig Rig { get; }
-        public Animator Animator { get; }
-        public HeadlessRunner Runner { get; }
-        public Transform Body => Rig.Transform.Find("Body")!;
-        public Transform Part(string name) => Body.Find(name)!;
+        public Animator Animator => Root.GetComponent<Animator>()!;
+        public Transform Part(string name) => Rig.Transform.Find("Body")!.Find(name)!;
     }
 
     [Fact]
     public void Build_makes_a_one_colour_figure_of_primitives_under_the_parent()
     {
-        var f = new Fixture();
+        var f = Fixture.Make();
         Assert.Same(f.Root.Transform, f.Rig.Transform.Parent);
         Assert.Equal(6, f.Rig.Renderers.Count);
         Assert.All(f.Rig.Renderers, r => Assert.Equal(Color.Blue, r.Color));
@@ -48,10 +41,10 @@ public sealed class FigureRigTests
     [Fact]
     public void The_rig_stands_as_its_poser_says_and_times_each_motion_from_its_start()
     {
-        var f = new Fixture();
+        var f = Fixture.Make();
         f.Runner.StepFrame();
         Assert.Equal(0, f.Rig.CurrentState);
-        Assert.Equal(FigureRig.HipHeight, f.Body.LocalPosition.Y, 4);
+        Assert.Equal(FigureRig.HipHeight, f.Rig.Transform.Find("Body")!.LocalPosition.Y, 4);
 
         f.Runner.RunSeconds(0.5);
         Assert.InRange(f.Rig.StateTime, 0.45f, 0.55f);
@@ -59,7 +52,7 @@ public sealed class FigureRigTests
         f.Runner.StepFrame();
         Assert.Equal(7, f.Rig.CurrentState);
         Assert.Equal(0f, f.Rig.StateTime);
-        Assert.Equal(0.3f, f.Body.LocalPosition.Y, 4);
+        Assert.Equal(0.3f, f.Rig.Transform.Find("Body")!.LocalPosition.Y, 4);
         // Legs swing about their hips' X axis: -90 degrees points a leg straight ahead.
         var hip = f.Part("HipL");
         Assert.True(hip.TransformPoint(new Vector3(0, -0.9f, 0)).Z - hip.Position.Z > 0.85f);

@@ -87,17 +87,20 @@ internal static class HudBuilder
         Text(ui._settingsPanel, "MotionLabel", "SHAKE", UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text, Bottom, new Vector2(0, 30), new Vector2(180, 60));
     }
 
-    /// <summary>The start screen's note on a layout that ends at the first drop-out.</summary>
+    /// <summary>The start screen's note on a layout that ends at the first drop-out, over the empty middle of the field.</summary>
     private static void BuildRuleBanner(UIController ui, SceneObject column)
     {
-        var banner = Element(column, "RuleBanner", Bottom, new Vector2(0, 330), new Vector2(900, 150));
+        var size = new Vector2(480, 210);
+        var banner = Element(column, "RuleBanner", Centre, new Vector2(0, -40), size);
         ui._ruleBanner = banner;
         Pop(banner, hideSeconds: 0f, fromScale: 0.9f);
-        Image(banner, Rounded(new Vector2(900, 150), 40), UiTheme.Pill);
-        Text(banner, "Title", UIController.FirstDropOutName, UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Warm, Top, new Vector2(0, -10), new Vector2(860, 70), shadow: true);
+        Image(banner, Rounded(size, 40), UiTheme.Pill);
+        Text(banner, "Title", UIController.FirstDropOutName, UiTheme.BodySize, UiTheme.TitleWeight, UiTheme.Warm, Top, new Vector2(0, -12), new Vector2(450, 70), shadow: true);
         ui._ruleText = Text(banner, "Rule", UIController.FirstDropOutRule, UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text,
-            Bottom, new Vector2(0, 12), new Vector2(860, 64));
+            Bottom, new Vector2(0, 70), new Vector2(456, 56));
         ui._ruleText.ShrinkToFit = true;
+        Text(banner, "RuleEnd", UIController.FirstDropOutRuleEnd, UiTheme.SmallSize, UiTheme.BodyWeight, UiTheme.Text,
+            Bottom, new Vector2(0, 16), new Vector2(456, 56)).ShrinkToFit = true;
         banner.SetActive(false);
     }
 }

@@ -21,7 +21,7 @@ public static class ScreensBuilder
     private static readonly Vector2 WideButton = new(660, 170);
 
     /// <summary>Builds the screens into <paramref name="world"/> and returns their controller.</summary>
-    public static UIController Build(World world)
+    public static UIController Build(World world, string? showScreen = null)
     {
         var root = world.CreateObject("UI");
         var canvas = root.AddComponent<Canvas>();
@@ -55,7 +55,7 @@ public static class ScreensBuilder
                      ui._storeButton, ui._fortuneWheelButton, ui._dailyBonusButton })
             o?.SetActive(false);
 
-        if (ScreenShowcase.Requested() is { } screen)
+        if (showScreen is { } screen)
         {
             var showcase = new ScreenShowcase { screen = screen, ui = ui };
             root.AddComponent(showcase);
@@ -108,7 +108,7 @@ public static class ScreensBuilder
     private static void BuildHud(UIController ui, SceneObject column)
     {
         // Counters, settings and the side skip button keep to the window's edges, off the field.
-        HudBuilder.Build(ui, ui._canvasOverlay!, column);
+        var hud = HudBuilder.Build(ui, ui._canvasOverlay!, column);
 
         // Finish picture, upper middle.
         ui._finishGoal = Element(column, "FinishGoal", Centre, new Vector2(0, 360), ScreenIcons.FinishSize);
@@ -116,13 +116,15 @@ public static class ScreensBuilder
         ui._finishGoalImage = Image(Element(ui._finishGoal, "Picture", Centre, Vector2.Zero, ScreenIcons.FinishSize), ScreenIcons.FinishPictures[0], Color.White);
         ui._finishGoalSprites = ScreenIcons.FinishPictures;
 
-        // Entrances to the store, the wheel and the daily bonus (the last two hidden until those screens exist).
-        ui._storeButton = Button(column, "StoreButton", Left, new Vector2(30, 300), new Vector2(150, 150),
+        // Entrances to the store, the wheel and the daily bonus (the last two hidden until those screens exist):
+        // on the HUD's edge, in a row under the counters or a column beside the field (HudArrangement).
+        ui._storeButton = Button(hud, "StoreButton", TopLeft, Vector2.Zero, HudBands.EntranceSize,
             UiTheme.Quiet, UiTheme.QuietShade, null, StoreSprites.Shirt, () => ui.ActivateStoreScreen(true));
-        ui._fortuneWheelButton = Button(column, "FortuneWheelButton", Left, new Vector2(30, 120), new Vector2(150, 150),
+        ui._fortuneWheelButton = Button(hud, "FortuneWheelButton", TopLeft, Vector2.Zero, HudBands.EntranceSize,
             UiTheme.Quiet, UiTheme.QuietShade, null, ScreenIcons.Wheel, ui.FortuneWheelButton);
-        ui._dailyBonusButton = Button(column, "DailyBonusButton", Left, new Vector2(30, -60), new Vector2(150, 150),
+        ui._dailyBonusButton = Button(hud, "DailyBonusButton", TopLeft, Vector2.Zero, HudBands.EntranceSize,
             UiTheme.Quiet, UiTheme.QuietShade, null, RewardIcons.Calendar, () => { });
+        hud.AddComponent(new HudArrangement { entrances = [ui._storeButton, ui._fortuneWheelButton, ui._dailyBonusButton] });
     }
 
     private static void BuildWinPanel(UIController ui, SceneObject root)

@@ -8,7 +8,7 @@ namespace FourGates.Progression;
 /// "start-later" (level 5's), "win", "lose", "lives" (the two-lives offer) or "settings".
 /// </summary>
 /// <remarks>
-/// Asked for through <see cref="Request"/> by the hidden command-line option --show-screen NAME. Also "playing" (play running with the side skip button up), "finish" (the
+/// Made with the screens when the scene options name one (the hidden command-line option --show-screen NAME). Also "playing" (play running with the side skip button up), "finish" (the
 /// finish picture over the field) and the store's pages ("store", "store-1" … "store-3"). "start-later" stores level index 4 first, so use a scratch data folder.
 /// </remarks>
 public sealed class ScreenShowcase : Component
@@ -18,26 +18,15 @@ public sealed class ScreenShowcase : Component
     public static readonly string[] Names = ["start", "start-later", "win", "lose", "lives", "settings", "playing", "finish", .. StorePages, .. RewardShowcase.Names, .. FirstMinutesShowcase.Names];
     public const int LaterLevelIndex = 4;
 
-    private static string? _requested;
-
     public string screen = "start";
     public UIController? ui;
     private bool _done;
 
-    /// <summary>Asks the next screens built to force <paramref name="name"/>; false for an unknown name.</summary>
-    public static bool Request(string? name)
-    {
-        if (name is not null && Array.IndexOf(Names, name) < 0) return false;
-        _requested = name;
-        return true;
-    }
-
-    /// <summary>The screen asked for, or null.</summary>
-    public static string? Requested() => _requested;
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     protected override void OnCreate()
     {
-        if (Array.IndexOf(Names, screen) < 0)
+        if (!IsKnown(screen))
         {
             World.Log.Warning($"Unknown screen '{screen}' to show (known: {string.Join(", ", Names)}); showing the game as it is.");
             _done = true;

@@ -10,7 +10,8 @@ public sealed partial class UIController
     public const string WinTitle = "YOU WIN!";
     public const string WinSubtitle = "LEVEL REWARD";
     public const string FirstDropOutName = "BONUS LEVEL";
-    public const string FirstDropOutRule = "THE FIRST DEFENDER OUT ENDS THE LEVEL";
+    public const string FirstDropOutRule = "THE FIRST DEFENDER OUT";
+    public const string FirstDropOutRuleEnd = "ENDS THE LEVEL";
 
     /// <summary>The start screen's note on a first-drop-out layout, its rule line, and the tag under the level counter.</summary>
     public SceneObject? _ruleBanner, _ruleTag;

@@ -23,6 +23,8 @@ public sealed class StoreUIManager : Component
     public static readonly Vector3 BallStandPosition = new(0f, 0.9f, 0f);
 
     public SkinManager? skinManager;
+    /// <summary>Debug keys (<c>--dev</c>): A wins the level at once.</summary>
+    public bool devKeys;
     public SceneObject? storeScreens;
     public int screensCount = 4;
     public float sensitivity = 1f;
@@ -212,7 +214,7 @@ public sealed class StoreUIManager : Component
     protected override void LateUpdate()
     {
         var input = World.Input;
-        if (GameSettings.Dev && input.KeyWentDown(Key.A)) GamesController.Instance?.Win(LevelType.Classic);
+        if (devKeys && input.KeyWentDown(Key.A)) GamesController.Instance?.Win(LevelType.Classic);
 
         float dt = Time.DeltaTime;
         if (perfomanceBallSkin is { IsAlive: true } ball) ball.Transform.LocalRotation *= MathEx.FromEuler(0f, StandDegreesPerSecond * dt, 0f);
