@@ -1,5 +1,6 @@
 using System.Globalization;
 using FourGates.Autoplay;
+using FourGates.Bench;
 using FourGates.Content.Sandbox;
 using FourGates.Match;
 using FourGates.Platform;

@@ -14,6 +14,16 @@ public sealed record GameOptions
     public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    /// <summary>--bench-balls 5,20,50: bench runs with that many balls held in play (headless and in the window bench).</summary>
+    public int[]? BenchBalls { get; init; }
+    /// <summary>--bench-levels N: the bench also plays N headless levels and compares the pace of the first and last tenth.</summary>
+    public int? BenchLevels { get; init; }
+    /// <summary>--bench-startup: times to the first frame and the start screen beside a bare window, over several runs.</summary>
+    public bool BenchStartup { get; init; }
+    /// <summary>Hidden: one run of the start-up bench (prints its times at the start screen and closes).</summary>
+    public bool BenchFirstFrame { get; init; }
+    /// <summary>Hidden: every window frame counts 1/60 s, so the same seed gives the same frames (before/after captures).</summary>
+    public bool FixedFrames { get; init; }
     public string? Scene { get; init; }
     /// <summary>Hidden: window frame times beside a bare raylib loop, and the time to the first frame.</summary>
     public bool BenchWindow { get; init; }
@@ -62,6 +72,17 @@ public sealed record GameOptions
                 case "--bench": options = options with { Bench = true }; break;
                 case "--bench-window": options = options with { BenchWindow = true }; break;
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
+                case "--bench-startup": options = options with { BenchStartup = true }; break;
+                case "--bench-first-frame": options = options with { BenchFirstFrame = true }; break;
+                case "--fixed-frames": options = options with { FixedFrames = true }; break;
+                case "--bench-balls":
+                    if (!TryParseCounts(Next(), out var counts)) { error = "--bench-balls needs ball counts such as 5,20,50,100"; return false; }
+                    options = options with { BenchBalls = counts };
+                    break;
+                case "--bench-levels":
+                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 10) { error = "--bench-levels needs at least 10 levels"; return false; }
+                    options = options with { BenchLevels = benchLevels };
+                    break;
                 case "--levels":
                     if (!int.TryParse(Next(), out int levels) || levels < 0) { error = "--levels needs a non-negative whole number"; return false; }
                     options = options with { Levels = levels };
@@ -154,6 +175,18 @@ public sealed record GameOptions
         else if (options.DataDir is not null && File.Exists(options.DataDir))
             error = $"--data-dir {options.DataDir} is a file, not a folder";
         return error.Length == 0;
+    }
+
+    private static bool TryParseCounts(string? text, out int[] counts)
+    {
+        counts = [];
+        var parts = text?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts is not { Length: > 0 }) return false;
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], out list[i]) || list[i] < 1 || list[i] > 400) return false;
+        counts = list;
+        return true;
     }
 
     private static bool TryParseSize(string? text, out (int Width, int Height) size)

@@ -24,6 +24,8 @@ public static class Program
             ScriptedPointer = options.Autoplay,
         };
         if (options.Window is { } window) hostOptions = hostOptions with { Width = window.Width, Height = window.Height, ExplicitSize = true };
+        hostOptions = Bench.BenchHooks.Apply(options, hostOptions);
+        if (options.BenchStartup) return Bench.StartupRuns.Run(options, Terminal.Out);
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
         return GameLauncher.Run(options, hostOptions, Terminal.Out);
     }

@@ -91,14 +91,14 @@ public static class DesktopHost
             var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer) { Window = window };
 
             if (options.BenchWindow)
-                return WindowBench.Run(loop, processStart, initMs);
+                return WindowBench.Run(loop, processStart, initMs, options);
 
             double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
             double elapsed = 0;
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
-                float dt = first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime();
+                float dt = options.FixedFrameSeconds ?? (first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime());
                 elapsed += dt;
                 bool last = elapsed >= seconds;
                 bool ok = loop.Frame(dt, last ? options.ScreenshotPath : null);
@@ -107,6 +107,7 @@ public static class DesktopHost
                     first = false;
                     FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
+                if (options.ExitAtStartScreen && StartupBench.Reached(world, options, processStart, elapsed) is { } code) return code;
                 if (last || world.QuitRequested)
                 {
                     window.Save();

@@ -12,6 +12,18 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Measure frame times against a bare raylib loop drawing the same primitives, print the figures, close.</summary>
     public bool BenchWindow { get; init; }
+    /// <summary>With <see cref="BenchWindow"/>: also measure with these many balls held in play by <see cref="HoldBalls"/>.</summary>
+    public int[]? BenchBalls { get; init; }
+    /// <summary>Asks the game to hold this many balls in play (the window bench's ball runs).</summary>
+    public Action<World, int>? HoldBalls { get; init; }
+    /// <summary>Balls in play now, for the window bench's ball runs.</summary>
+    public Func<World, int>? BallsInPlay { get; init; }
+    /// <summary>Whether the game's start screen is up (the start-up figure ends there).</summary>
+    public Func<World, bool>? StartScreenShown { get; init; }
+    /// <summary>Print the times to the first frame and to the start screen, then close (the start-up bench).</summary>
+    public bool ExitAtStartScreen { get; init; }
+    /// <summary>Every frame counts this long instead of the measured time (the same frames run after run, for captures).</summary>
+    public float? FixedFrameSeconds { get; init; }
     /// <summary>Multisampling; off by default on software GL at high resolutions.</summary>
     public bool Msaa { get; init; }
     public int TargetFps { get; init; } = 60;

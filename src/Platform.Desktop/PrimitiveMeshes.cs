@@ -10,12 +10,19 @@ namespace FourGates.Platform.Desktop;
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    // Spheres small on screen (a ball's patches, a ball far off at a small window) need fewer facets for the same look.
+    private readonly Mesh _sphereMid, _sphereLow;
+
+    /// <summary>Below these diameters in pixels a sphere is drawn with the middle and the low mesh.</summary>
+    public const float SphereLowPixels = 20f, SphereMidPixels = 56f;
 
     public PrimitiveMeshes()
     {
         _meshes[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
         _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, 16), 28);
+        _sphereMid = Lathe(SphereProfile(0.5f, 0f, 10), 18);
+        _sphereLow = Lathe(SphereProfile(0.5f, 0f, 6), 10);
         _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(), 24);
         _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(
         [
@@ -32,6 +39,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     }
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    /// <summary>The sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
+    public Mesh SphereFor(float pixels) => pixels < SphereLowPixels ? _sphereLow : pixels < SphereMidPixels ? _sphereMid : _meshes[(int)PrimitiveMesh.Sphere];
 
     private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
     {
@@ -107,6 +117,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
+        if (_sphereMid.VaoId != 0) Raylib.UnloadMesh(_sphereMid);
+        if (_sphereLow.VaoId != 0) Raylib.UnloadMesh(_sphereLow);
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);

@@ -34,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _camRight, _camUp;
     private bool _snapshotParticles;
     private float _shadowPlane;
+    // Pixels per unit of size at one unit of distance in the current 3D pass (0: always full detail).
+    private float _pixelsAtOne;
+    private Vector3 _eye;
 
     public SceneRenderer()
     {
@@ -107,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var target = origin + s.LookAtOffset;
             var rot = MathEx.LookRotation(Vector3.Normalize(target - eye), Vector3.UnitY);
             Begin3D(eye, rot, s.FieldOfView, 1f, 0.05f, 100f);
+            _pixelsAtOne = 0f;
             _shadows.Clear();
             _particles.Clear();
             _snapshotParticles = s.Live;
@@ -143,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
         var ct = cam.Transform;
         Begin3D(ct.Position + cam.ViewOffset, ct.Rotation, cam.FieldOfView, width / (float)Math.Max(1, height), cam.NearClip, cam.FarClip);
+        _pixelsAtOne = height * 0.5f / MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f);
         _shadows.Clear();
         _particles.Clear();
         _labels.Clear();
@@ -215,7 +220,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool transparent = r.Color.A < 0.999f;
         if (transparent) Rlgl.DisableDepthMask();
         // raylib matrices are column-vector: the transpose of System.Numerics' row-vector form.
-        Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(world));
+        var mesh = r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f ? _meshes.SphereFor(SpherePixels(world)) : _meshes[r.Mesh];
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         Recording?.Add((r.Mesh, world, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
         if (transparent) Rlgl.EnableDepthMask();
         MeshesDrawn[(int)r.Mesh]++;
@@ -225,6 +231,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = r.Mesh == PrimitiveMesh.Plane ? 0 : 0.62f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
             if (radius > 0) _shadows.Add(new Shadow(t.Position, radius));
         }
+    }
+
+    /// <summary>Rough diameter on screen of the unit sphere under <paramref name="world"/>.</summary>
+    private float SpherePixels(in Matrix4x4 world)
+    {
+        float size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float distance = MathF.Max(0.05f, Vector3.Distance(world.Translation, _eye));
+        return size / distance * _pixelsAtOne;
     }
 
     private void DrawShadows(Light? light)
@@ -334,6 +349,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var r = Vector3.Transform(Vector3.UnitX, rotation);
         _camRight = r;
         _camUp = u;
+        _eye = eye;
         Raylib.SetShaderValue(_lit, _locViewPos, &eye, ShaderUniformDataType.Vec3);
 
         // Row-vector matrices (System.Numerics layout), which is the column-major float order GL wants.

@@ -40,8 +40,12 @@ internal static class Shaders
             vec3 amb = ambient * (0.75 + 0.25 * n.y);
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, diffuse);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+            // x^40 and x^3 by multiplying: the same values as pow without its exp/log per pixel.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4; float s32 = s8 * s8; s32 *= s32;
+            float specular = s32 * s8 * 0.22 * step(0.0, diffuse);
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            float rim = r1 * r1 * r1 * 0.12;
             vec3 base = colDiffuse.rgb;
             vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * specular + rim;
             finalColor = vec4(mix(lit, base, unlit), colDiffuse.a);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -13,39 +12,82 @@ internal static class WindowBench
     private const int WarmupFrames = 120;
     private const int Rounds = 6;
     private const int FramesPerRound = 100;
+    private const int BallRounds = 3;
 
-    public static int Run(FrameLoop loop, DateTime processStart, double initMs)
+    public static int Run(FrameLoop loop, DateTime processStart, double initMs, HostOptions options)
     {
         const float dt = 1f / 60f;
-        // A game that opens on a loading screen reaches its start screen when the scene "Game" is built:
-        // until then frames run paced as in a normal run, so the figure is the one a player sees.
-        bool gameBuilt = loop.World.Scenes.ActiveSceneName == "Game";
-        void OnLoaded(string name) => gameBuilt |= name == "Game";
-        loop.World.Scenes.SceneLoaded += OnLoaded;
-        var first = Stopwatch.StartNew();
+        var first = System.Diagnostics.Stopwatch.StartNew();
         loop.Frame(dt);
         double firstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
         double firstFrameOnly = first.Elapsed.TotalMilliseconds;
-        int startFrames = 1;
-        double startScreenMs = firstFrameMs;
-        if (!gameBuilt && loop.World.Scenes.IsRegistered("Game"))
-        {
-            Raylib.SetTargetFPS(60);
-            var paced = Stopwatch.StartNew();
-            while (!gameBuilt && !Raylib.WindowShouldClose() && paced.Elapsed.TotalSeconds < 30)
-            {
-                loop.Frame(Math.Max(dt, Raylib.GetFrameTime()));
-                startFrames++;
-            }
-            startScreenMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
-            Raylib.SetTargetFPS(0);
-        }
-        loop.World.Scenes.SceneLoaded -= OnLoaded;
         for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
 
-        var meshes = (int[])loop.Scene.MeshesDrawn.Clone();
-        int images = loop.Ui.ImagesDrawn, texts = loop.Ui.TextsDrawn, particles = loop.Scene.ParticlesDrawn, shadows = loop.Scene.ShadowsDrawn;
-        // One frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.
+        var play = SideBySide(loop, Rounds, FramesPerRound, out string counts);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Terminal.Out.WriteLine($"bench-window {w}x{h}: {counts}");
+        Terminal.Out.WriteLine($"bench-window host frame: median {play.Host.Median:0.00} ms, p99 {play.Host.P99:0.00} ms");
+        Terminal.Out.WriteLine($"bench-window bare raylib loop: median {play.Bare.Median:0.00} ms, p99 {play.Bare.P99:0.00} ms");
+        Terminal.Out.WriteLine($"bench-window ratio host/bare: median {play.Host.Median / play.Bare.Median:0.00}, p99 {play.Host.P99 / play.Bare.P99:0.00} (goal <= 1.10, <= 1.25)");
+        Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B (goal 0)");
+        Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
+        Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
+
+        if (options.BenchBalls is not { Length: > 0 } balls || options.HoldBalls is null) return 0;
+        (double Median, double P99)? fewest = null, most = null;
+        foreach (int n in balls)
+        {
+            options.HoldBalls(loop.World, n);
+            for (int i = 0; i < 3600 && !Raylib.WindowShouldClose() && options.BallsInPlay?.Invoke(loop.World) != n; i++) loop.Frame(dt);
+            int inPlay = options.BallsInPlay?.Invoke(loop.World) ?? -1;
+            for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
+            var held = SideBySide(loop, BallRounds, FramesPerRound, out _);
+            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; {held.BytesPerFrame:0.0} B a frame");
+            fewest ??= held.Host;
+            most = held.Host;
+        }
+        options.HoldBalls(loop.World, 0);
+        if (fewest is { } a && most is { } b && balls.Length > 1)
+            Terminal.Out.WriteLine($"bench-window balls {balls[^1]} / {balls[0]}: host frame {b.Median / a.Median:0.00} (goal <= 1.6 for 50 / 5)");
+        return 0;
+    }
+
+    /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds.</summary>
+    private static ((double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame) SideBySide(
+        FrameLoop loop, int rounds, int framesPerRound, out string counts)
+    {
+        const float dt = 1f / 60f;
+        var host = new List<double>(rounds * framesPerRound);
+        var bare = new List<double>(rounds * framesPerRound);
+        long allocated = 0;
+        counts = "";
+        var sw = new System.Diagnostics.Stopwatch();
+        for (int r = 0; r < rounds && !Raylib.WindowShouldClose(); r++)
+        {
+            // Each round's bare loop draws a frame of this round: the scene changes as play goes on.
+            var bareScene = Record(loop, out counts);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                sw.Restart();
+                loop.Frame(dt);
+                host.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                sw.Restart();
+                bareScene.Frame();
+                bare.Add(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        return (Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count));
+    }
+
+    /// <summary>One host frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.</summary>
+    private static BareScene Record(FrameLoop loop, out string counts)
+    {
+        const float dt = 1f / 60f;
         var draws = new List<(PrimitiveMesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)>();
         var uiDraws = new List<(Rectangle Rect, string? Text, float Size)>();
         loop.Scene.Recording = draws;
@@ -53,6 +95,9 @@ internal static class WindowBench
         loop.Frame(dt);
         loop.Scene.Recording = null;
         loop.Ui.Recording = null;
+        var meshes = loop.Scene.MeshesDrawn;
+        int particles = loop.Scene.ParticlesDrawn, shadows = loop.Scene.ShadowsDrawn;
+        counts = $"meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, blob shadows {shadows}, UI images {loop.Ui.ImagesDrawn}, texts {loop.Ui.TextsDrawn}";
         var cam = loop.World.FindFirst<Camera>();
         var camera = new Camera3D
         {
@@ -62,43 +107,7 @@ internal static class WindowBench
             FovY = cam?.FieldOfView ?? 60f,
             Projection = CameraProjection.Perspective,
         };
-        var font = loop.Fonts.Get(FontWeight.Bold);
-        var bareScene = new BareScene(camera, draws, uiDraws, particles + shadows, font);
-
-        var host = new List<double>(Rounds * FramesPerRound);
-        var bare = new List<double>(Rounds * FramesPerRound);
-        long allocated = 0;
-        var sw = new Stopwatch();
-        for (int r = 0; r < Rounds && !Raylib.WindowShouldClose(); r++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                sw.Restart();
-                loop.Frame(dt);
-                host.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                sw.Restart();
-                bareScene.Frame();
-                bare.Add(sw.Elapsed.TotalMilliseconds);
-            }
-        }
-
-        var (hm, h99) = Stats(host);
-        var (bm, b99) = Stats(bare);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Terminal.Out.WriteLine($"bench-window {w}x{h}: meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), particles {particles}, blob shadows {shadows}, UI images {images}, texts {texts}");
-        Terminal.Out.WriteLine($"bench-window host frame: median {hm:0.00} ms, p99 {h99:0.00} ms");
-        Terminal.Out.WriteLine($"bench-window bare raylib loop: median {bm:0.00} ms, p99 {b99:0.00} ms");
-        Terminal.Out.WriteLine($"bench-window ratio host/bare: median {hm / bm:0.00}, p99 {h99 / b99:0.00}");
-        Terminal.Out.WriteLine($"bench-window allocated per host frame: {allocated / (double)Math.Max(1, host.Count):0} B");
-        Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
-        Terminal.Out.WriteLine($"bench-window start screen presented {startScreenMs:0} ms after process start (frame {startFrames})");
-        Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
-        return 0;
+        return new BareScene(camera, draws, uiDraws, particles + shadows, loop.Fonts.Get(FontWeight.Bold));
     }
 
     private static int Sum(int[] a) { int s = 0; foreach (int v in a) s += v; return s; }

@@ -17,60 +17,53 @@ public static class MusicTracks
         [196.00f, 246.94f, 293.66f],
     ];
 
-    /// <summary>80 beats a minute, four bars of soft pads and a slow arpeggio; about 12 s.</summary>
+    /// <summary>80 beats a minute, four bars of soft pads over a slow arpeggio; about 12 s.</summary>
     public static AudioClip Menu()
     {
-        const float beat = 60f / 80f;
-        float bar = beat * 4;
-        var mix = Synth.Silence(bar * Chords.Length);
-        for (int c = 0; c < Chords.Length; c++)
+        const float beat = 60f / 80f, bar = beat * 4, crossfade = 0.25f;
+        var b = Synth.Buffer(bar * Chords.Length + crossfade);
+        for (int c = 0; c < Chords.Length + 1; c++)
         {
+            // One chord past the end, cut by the loop's cross-fade: the first chord's tail then continues smoothly.
+            var chord = Chords[c % Chords.Length];
             float at = c * bar;
-            foreach (float f in Chords[c])
+            foreach (float f in chord)
+                Synth.Tone(b, at, bar + 0.4f, f, f, 0.16f, Synth.Wave.Triangle, attack: 0.6f, release: 0.8f, vibratoHz: 4.5f, vibratoDepth: 0.002f);
+            Synth.Tone(b, at, bar, chord[0] / 2f, chord[0] / 2f, 0.22f, Synth.Wave.Sine, attack: 0.3f, release: 0.6f);
+            for (int n = 0; n < 8 && c < Chords.Length; n++)
             {
-                var pad = Synth.Tone(Waveform.Triangle, f, bar, 0.16f, new Envelope(0.6f, 0.4f, 0.8f, 0.9f));
-                Synth.MixInto(mix, Synth.Tremolo(pad, 0.5f, 0.25f), at);
-            }
-            Synth.MixInto(mix, Synth.Tone(Waveform.Sine, Chords[c][0] / 2f, bar, 0.22f, new Envelope(0.3f, 0.5f, 0.7f, 0.8f)), at);
-            for (int n = 0; n < 8; n++)
-            {
-                float f = Chords[c][n % 3] * (n >= 4 ? 2f : 1f);
-                Synth.MixInto(mix, Synth.Tone(Waveform.Sine, f * 2f, beat * 0.9f, 0.07f, Envelope.Percussive(0.01f, 0.5f)), at + n * beat / 2f);
+                float f = chord[n % 3] * (n >= 4 ? 4f : 2f);
+                Synth.Tone(b, at + n * beat / 2f, beat * 0.9f, f, f, 0.07f, Synth.Wave.Sine, attack: 0.01f, decay: 0.5f);
             }
         }
-        return Synth.ToClip(MenuName, Synth.Normalize(Synth.MakeLoopable(Synth.LowPass(mix, 3200f), 0.25f), 0.7f));
+        Synth.Swell(b, 1f / (bar * 2f), 0.15f);
+        return Synth.ToClip(MenuName, Synth.MakeLoop(b, crossfade));
     }
 
     /// <summary>120 beats a minute, four bars of bass, chord stabs, kick and hats; 8 s.</summary>
     public static AudioClip Play()
     {
-        const float beat = 60f / 120f;
-        float bar = beat * 4;
-        var mix = Synth.Silence(bar * Chords.Length);
+        const float beat = 60f / 120f, bar = beat * 4, crossfade = 0.05f;
+        var b = Synth.Buffer(bar * Chords.Length + crossfade);
+        uint seed = 7;
         for (int c = 0; c < Chords.Length; c++)
         {
+            var chord = Chords[c];
             float at = c * bar;
-            float root = Chords[c][0] / 2f;
+            float root = chord[0] / 2f;
             for (int n = 0; n < 8; n++)
             {
                 float f = n % 2 == 1 ? root * 2f : root;
-                var bass = Synth.LowPass(Synth.Tone(Waveform.Square, f, beat * 0.45f, 0.2f, Envelope.Percussive(0.005f, 0.22f)), 900f);
-                Synth.MixInto(mix, bass, at + n * beat / 2f);
+                Synth.Tone(b, at + n * beat / 2f, beat * 0.45f, f, f, 0.22f, Synth.Wave.Square, attack: 0.005f, decay: 0.2f);
             }
             foreach (int stab in new[] { 1, 3 })
-                foreach (float f in Chords[c])
-                    Synth.MixInto(mix, Synth.Tone(Waveform.Saw, f, beat * 0.5f, 0.06f, Envelope.Percussive(0.01f, 0.3f)), at + stab * beat);
+                foreach (float f in chord)
+                    Synth.Tone(b, at + stab * beat, beat * 0.5f, f, f, 0.06f, Synth.Wave.Saw, attack: 0.01f, decay: 0.25f);
             for (int n = 0; n < 4; n++)
-            {
-                var kick = Synth.Tone(Waveform.Sine, 120f, 0.22f, 0.5f, Envelope.Percussive(0.002f, 0.2f), endFrequency: 45f);
-                Synth.MixInto(mix, kick, at + n * beat);
-            }
+                Synth.Tone(b, at + n * beat, 0.22f, 120f, 45f, 0.5f, Synth.Wave.Sine, attack: 0.002f, decay: 0.18f);
             for (int n = 0; n < 8; n++)
-            {
-                var hat = Synth.HighPass(Synth.Noise(0.05f, n % 2 == 1 ? 0.12f : 0.07f, Envelope.Percussive(0.001f, 0.045f), seed: 7 + n), 6000f);
-                Synth.MixInto(mix, hat, at + n * beat / 2f);
-            }
+                Synth.Noise(b, at + n * beat / 2f, 0.05f, n % 2 == 1 ? 0.12f : 0.07f, 9000f, seed++, attack: 0.001f, decay: 0.04f, highPassHz: 5000f);
         }
-        return Synth.ToClip(PlayName, Synth.Normalize(Synth.MakeLoopable(mix, 0.05f), 0.75f));
+        return Synth.ToClip(PlayName, Synth.MakeLoop(b, crossfade));
     }
 }

@@ -1,200 +1,137 @@
 namespace FourGates.Platform;
 
-public enum Waveform { Sine, Square, Triangle, Saw, Noise }
-
-/// <summary>Attack–decay–sustain–release in seconds; sustain is a level in [0, 1] held until the release.</summary>
-public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
-{
-    /// <summary>Full level throughout (with 2 ms ramps so the ends do not click).</summary>
-    public static readonly Envelope Flat = new(0.002f, 0f, 1f, 0.002f);
-
-    /// <summary>A hit: fast attack, then an exponential-looking fall to silence over <paramref name="decay"/>.</summary>
-    public static Envelope Percussive(float attack = 0.002f, float decay = 0.2f) => new(attack, decay, 0f, 0f);
-
-    /// <summary>Level at <paramref name="t"/> seconds of a sound lasting <paramref name="length"/> seconds.</summary>
-    public float LevelAt(float t, float length)
-    {
-        if (t < 0 || t > length) return 0f;
-        float level;
-        if (Attack > 0 && t < Attack) level = t / Attack;
-        else if (Decay > 0 && t < Attack + Decay)
-        {
-            float k = (t - Attack) / Decay;
-            float fall = (1 - k) * (1 - k); // curved like a natural decay
-            level = Sustain + (1 - Sustain) * fall;
-        }
-        else level = Decay > 0 || Attack > 0 ? Sustain : 1f;
-        float releaseStart = length - Release;
-        if (Release > 0 && t > releaseStart) level *= MathF.Max(0f, (length - t) / Release);
-        return level;
-    }
-}
-
-/// <summary>Builds sound clips in code: tones, sweeps, noise, filters, mixing, normalising.</summary>
-/// <remarks>
-/// Buffers are mono float samples in [-1, 1] at <see cref="SampleRate"/>; build them up, then
-/// <see cref="ToClip"/>. Noise is seeded, so the same code makes the same sound every run.
-/// </remarks>
+/// <summary>
+/// Builds sound clips in code: tones with envelopes added into a buffer, filtered noise, swells, loops,
+/// and normalising into 16-bit mono clips. Deterministic: the same call gives the same samples.
+/// </summary>
 public static class Synth
 {
-    public const int SampleRate = 44100;
+    public const int Rate = 22050;
+    /// <summary>Peak level every finished clip is scaled to (about −2 dB of full scale).</summary>
+    public const float Peak = 0.8f;
 
-    public static int Samples(float seconds) => Math.Max(0, (int)MathF.Round(seconds * SampleRate));
+    public static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
-    public static float[] Silence(float seconds) => new float[Samples(seconds)];
+    public enum Wave { Sine, Triangle, Square, Saw }
 
-    /// <summary>A tone of <paramref name="seconds"/>, its pitch gliding from <paramref name="frequency"/> to
-    /// <paramref name="endFrequency"/> (exponentially; null keeps it steady), shaped by <paramref name="envelope"/>.</summary>
-    public static float[] Tone(Waveform wave, float frequency, float seconds, float volume = 1f, Envelope? envelope = null,
-        float? endFrequency = null, int seed = 1)
+    /// <summary>Adds a tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/> with an attack and an exponential decay.</summary>
+    public static void Tone(float[] buffer, float start, float length, float fromHz, float toHz, float gain, Wave wave = Wave.Sine,
+        float attack = 0.005f, float decay = 0f, float release = 0.02f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
-        var env = envelope ?? Envelope.Flat;
-        var buf = new float[Samples(seconds)];
-        float f1 = endFrequency ?? frequency;
-        bool sweep = f1 != frequency && frequency > 0 && f1 > 0;
+        int s0 = (int)(start * Rate);
+        int n = (int)(length * Rate);
         double phase = 0;
-        var rng = new GameRandom(seed);
-        float held = 0f;
-        for (int i = 0; i < buf.Length; i++)
+        for (int i = 0; i < n && s0 + i < buffer.Length; i++)
         {
-            float t = i / (float)SampleRate;
-            float k = buf.Length > 1 ? i / (float)(buf.Length - 1) : 0f;
-            float f = sweep ? frequency * MathF.Pow(f1 / frequency, k) : frequency;
-            phase += f / SampleRate;
-            phase -= Math.Floor(phase);
-            float p = (float)phase;
-            float s = wave switch
+            float t = i / (float)Rate;
+            float k = n > 1 ? i / (float)(n - 1) : 0f;
+            float hz = fromHz * MathF.Pow(toHz / fromHz, k);
+            if (vibratoHz > 0f) hz *= 1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t);
+            phase += hz / Rate;
+            float p = (float)(phase - Math.Floor(phase));
+            float v = wave switch
             {
-                Waveform.Sine => MathF.Sin(p * MathF.Tau),
-                Waveform.Square => p < 0.5f ? 1f : -1f,
-                Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-                Waveform.Saw => 2f * p - 1f,
-                _ => NoiseSample(rng, ref held, f),
+                Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+                Wave.Square => p < 0.5f ? 0.7f : -0.7f,
+                Wave.Saw => 2f * p - 1f,
+                _ => MathF.Sin(MathF.Tau * p),
             };
-            buf[i] = s * volume * env.LevelAt(t, seconds);
+            buffer[s0 + i] += v * gain * Envelope(t, length, attack, decay, release);
         }
-        return buf;
     }
 
-    /// <summary>White noise (a frequency of 0) or sample-and-hold noise at <paramref name="frequency"/> changes per second (darker).</summary>
-    public static float[] Noise(float seconds, float volume = 1f, Envelope? envelope = null, int seed = 1, float frequency = 0f) =>
-        Tone(Waveform.Noise, frequency, seconds, volume, envelope, null, seed);
-
-    private static float NoiseSample(GameRandom rng, ref float held, float rate)
+    /// <summary>Adds noise through a one-pole low-pass at <paramref name="cutoffHz"/>, optionally minus its lows (a band).</summary>
+    public static void Noise(float[] buffer, float start, float length, float gain, float cutoffHz, uint seed,
+        float attack = 0.002f, float decay = 0f, float release = 0.02f, float highPassHz = 0f)
     {
-        if (rate <= 0 || rng.Value < rate / SampleRate) held = rng.Value * 2f - 1f;
-        return held;
-    }
-
-    /// <summary>One-pole low-pass in place (softens noise into rumble, crowd or wind).</summary>
-    public static float[] LowPass(float[] buf, float cutoffHz)
-    {
-        float a = 1f - MathF.Exp(-MathF.Tau * MathF.Max(1f, cutoffHz) / SampleRate);
-        float y = 0;
-        for (int i = 0; i < buf.Length; i++) { y += a * (buf[i] - y); buf[i] = y; }
-        return buf;
-    }
-
-    /// <summary>One-pole high-pass in place (takes the boom out).</summary>
-    public static float[] HighPass(float[] buf, float cutoffHz)
-    {
-        float a = 1f - MathF.Exp(-MathF.Tau * MathF.Max(1f, cutoffHz) / SampleRate);
-        float low = 0;
-        for (int i = 0; i < buf.Length; i++) { low += a * (buf[i] - low); buf[i] -= low; }
-        return buf;
-    }
-
-    /// <summary>Multiplies by a slow wobble (tremolo): <paramref name="depth"/> in [0, 1] at <paramref name="rateHz"/>.</summary>
-    public static float[] Tremolo(float[] buf, float rateHz, float depth)
-    {
-        for (int i = 0; i < buf.Length; i++)
-            buf[i] *= 1f - depth * 0.5f * (1f + MathF.Sin(MathF.Tau * rateHz * i / SampleRate));
-        return buf;
-    }
-
-    /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="target"/> starting at
-    /// <paramref name="atSeconds"/>; returns the target, grown if the source runs past its end.</summary>
-    public static float[] MixInto(float[] target, float[] source, float atSeconds = 0f, float gain = 1f)
-    {
-        int start = Samples(atSeconds);
-        int need = start + source.Length;
-        if (need > target.Length) Array.Resize(ref target, need);
-        for (int i = 0; i < source.Length; i++) target[start + i] += source[i] * gain;
-        return target;
-    }
-
-    /// <summary>All parts added together from time 0 (the result is as long as the longest).</summary>
-    public static float[] Mix(params float[][] parts)
-    {
-        int n = 0;
-        foreach (var p in parts) n = Math.Max(n, p.Length);
-        var buf = new float[n];
-        foreach (var p in parts) for (int i = 0; i < p.Length; i++) buf[i] += p[i];
-        return buf;
-    }
-
-    /// <summary>Parts one after another.</summary>
-    public static float[] Concat(params float[][] parts)
-    {
-        int n = 0;
-        foreach (var p in parts) n += p.Length;
-        var buf = new float[n];
-        int at = 0;
-        foreach (var p in parts) { p.CopyTo(buf, at); at += p.Length; }
-        return buf;
-    }
-
-    /// <summary>Scales in place so the loudest sample is <paramref name="peak"/>; silence stays silence.</summary>
-    public static float[] Normalize(float[] buf, float peak = 0.9f)
-    {
-        float max = 0;
-        foreach (var s in buf) max = MathF.Max(max, MathF.Abs(s));
-        if (max <= 1e-9f) return buf;
-        float k = peak / max;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
-        return buf;
-    }
-
-    public static float[] Gain(float[] buf, float gain)
-    {
-        for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
-        return buf;
-    }
-
-    /// <summary>Linear fades in place at both ends.</summary>
-    public static float[] Fade(float[] buf, float inSeconds, float outSeconds)
-    {
-        int a = Math.Min(buf.Length, Samples(inSeconds)), b = Math.Min(buf.Length, Samples(outSeconds));
-        for (int i = 0; i < a; i++) buf[i] *= i / (float)a;
-        for (int i = 0; i < b; i++) buf[buf.Length - 1 - i] *= i / (float)b;
-        return buf;
-    }
-
-    /// <summary>Makes a buffer loop without a click: its last <paramref name="crossfadeSeconds"/> are blended into
-    /// its start and cut off.</summary>
-    public static float[] MakeLoopable(float[] buf, float crossfadeSeconds)
-    {
-        int n = Math.Min(Samples(crossfadeSeconds), buf.Length / 2);
-        if (n <= 0) return buf;
-        var result = new float[buf.Length - n];
-        Array.Copy(buf, result, result.Length);
-        for (int i = 0; i < n; i++)
+        int s0 = (int)(start * Rate);
+        int n = (int)(length * Rate);
+        float a = OnePole(cutoffHz);
+        float b = highPassHz > 0f ? OnePole(highPassHz) : 0f;
+        float low = 0f, lower = 0f;
+        uint x = seed == 0 ? 0x9E3779B9u : seed;
+        for (int i = 0; i < n && s0 + i < buffer.Length; i++)
         {
-            float k = i / (float)n;
-            result[i] = buf[i] * k + buf[buf.Length - n + i] * (1 - k);
+            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+            float white = (x / (float)uint.MaxValue) * 2f - 1f;
+            low += a * (white - low);
+            float v = low;
+            if (highPassHz > 0f)
+            {
+                lower += b * (low - lower);
+                v = low - lower;
+            }
+            float t = i / (float)Rate;
+            buffer[s0 + i] += v * gain * Envelope(t, length, attack, decay, release);
+        }
+    }
+
+    /// <summary>Multiplies a span by a slow swell: 1 − depth × (0.5 − 0.5 cos) at <paramref name="hz"/>.</summary>
+    public static void Swell(float[] buffer, float hz, float depth, float phase = 0f)
+    {
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = i / (float)Rate;
+            buffer[i] *= 1f - depth * (0.5f - 0.5f * MathF.Cos(MathF.Tau * (hz * t + phase)));
+        }
+    }
+
+    /// <summary>Blends the last <paramref name="seconds"/> into the start so the clip loops without a click.</summary>
+    public static float[] MakeLoop(float[] buffer, float seconds)
+    {
+        int fade = Math.Min((int)(seconds * Rate), buffer.Length / 2);
+        var result = new float[buffer.Length - fade];
+        Array.Copy(buffer, result, result.Length);
+        for (int i = 0; i < fade; i++)
+        {
+            float w = i / (float)fade;
+            result[i] = result[i] * w + buffer[result.Length + i] * (1f - w);
         }
         return result;
     }
 
-    /// <summary>Converts to a clip, clamping to [-1, 1].</summary>
-    public static AudioClip ToClip(string name, float[] buf)
+    /// <summary>Scales to <see cref="Peak"/> and converts to a clip.</summary>
+    public static AudioClip ToClip(string name, float[] buffer)
     {
-        var pcm = new short[buf.Length];
-        for (int i = 0; i < buf.Length; i++)
-        {
-            float s = float.IsNaN(buf[i]) ? 0f : Math.Clamp(buf[i], -1f, 1f);
-            pcm[i] = (short)MathF.Round(s * short.MaxValue);
-        }
-        return new AudioClip(name, pcm, SampleRate);
+        float max = 0f;
+        for (int i = 0; i < buffer.Length; i++) max = MathF.Max(max, MathF.Abs(buffer[i]));
+        float scale = max > 0f ? Peak / max : 0f;
+        var pcm = new short[buffer.Length];
+        for (int i = 0; i < buffer.Length; i++) pcm[i] = (short)MathF.Round(Math.Clamp(buffer[i] * scale, -1f, 1f) * short.MaxValue);
+        return new AudioClip(name, pcm, Rate);
+    }
+
+    /// <summary>Note frequency from its distance in semitones to A4 (440 Hz).</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+
+    private static float Envelope(float t, float length, float attack, float decay, float release)
+    {
+        float e = attack > 0f && t < attack ? t / attack : 1f;
+        if (decay > 0f) e *= MathF.Exp(-t / decay);
+        float left = length - t;
+        if (release > 0f && left < release) e *= MathF.Max(0f, left / release);
+        return e;
+    }
+
+    private static float OnePole(float cutoffHz) => 1f - MathF.Exp(-MathF.Tau * cutoffHz / Rate);
+
+    /// <summary>Writes a clip as a 16-bit mono WAV file (for listening to and measuring the effects).</summary>
+    public static void WriteWav(AudioClip clip, Stream output)
+    {
+        using var w = new BinaryWriter(output, System.Text.Encoding.ASCII, leaveOpen: true);
+        int bytes = clip.Samples.Length * 2;
+        w.Write("RIFF"u8.ToArray());
+        w.Write(36 + bytes);
+        w.Write("WAVEfmt "u8.ToArray());
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8.ToArray());
+        w.Write(bytes);
+        foreach (var s in clip.Samples) w.Write(s);
     }
 }

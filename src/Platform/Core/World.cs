@@ -103,6 +103,7 @@ public sealed partial class World : IDisposable
     /// <summary>Builds a template instance, places it, then runs the creation hooks of the whole tree.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        ObjectsBuilt++;
         var root = new SceneObject(this, template.Name) { Building = true };
         _roots.Add(root);
         root.Transform.LocalPosition = position;
@@ -132,10 +133,16 @@ public sealed partial class World : IDisposable
         return Instantiate(template, pos, rot, parent);
     }
 
+    /// <summary>Template instances built and objects given to <see cref="Destroy(SceneObject?)"/> so far (the benchmarks
+    /// tell frames that build or drop objects from steady ones).</summary>
+    public long ObjectsBuilt { get; private set; }
+    public long ObjectsDropped { get; private set; }
+
     /// <summary>Destroys at the end of the frame; the object reports not alive from now on.</summary>
     public void Destroy(SceneObject? obj)
     {
         if (obj is null) return;
+        ObjectsDropped++;
         Lifecycle.QueueDestroy(obj);
     }
 

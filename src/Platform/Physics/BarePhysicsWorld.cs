@@ -26,25 +26,15 @@ public sealed class BarePhysicsWorld : IDisposable
     public int DynamicBodies { get; }
     public int SolidBodies { get; }
 
-    /// <summary>
-    /// Median cost in microseconds of one <paramref name="step"/>-second step split into <paramref name="calls"/>
-    /// engine calls, over <paramref name="samples"/> steps after 100 unmeasured ones. The bodies move on.
-    /// </summary>
-    public double MedianStepMicros(float step, int calls, int samples = 600)
+    /// <summary>Cost in microseconds of one <paramref name="step"/>-second step split into <paramref name="calls"/>
+    /// engine calls (none: nothing is stepped). The bodies move on.</summary>
+    public double StepMicros(float step, int calls)
     {
-        calls = Math.Max(1, calls);
+        if (calls <= 0) return 0;
         float h = step / calls;
-        var times = new double[samples];
-        for (int i = 0; i < 100; i++)
-            for (int k = 0; k < calls; k++) _world.Step(h, false);
-        for (int i = 0; i < samples; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int k = 0; k < calls; k++) _world.Step(h, false);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        }
-        Array.Sort(times);
-        return times[Math.Min(samples - 1, samples / 2)];
+        long start = Stopwatch.GetTimestamp();
+        for (int k = 0; k < calls; k++) _world.Step(h, false);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 
     public void Dispose() => _world.Dispose();

@@ -73,6 +73,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Simulation calls made in the last fixed step (the step is split by the fastest body's speed).</summary>
     public int LastCallCount { get; private set; }
 
+    /// <summary>The engine's substeps within each call (solver quality).</summary>
+    public int Substeps => _jitter.SubstepCount;
+
     internal JWorld Jitter => _jitter;
     /// <summary>Bodies registered with the simulation (leak checks and the soak).</summary>
     public int BodyCount => _bodies.Count;
@@ -320,11 +323,18 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>A plain engine world holding the same solid bodies as this one, for benchmarks: each collider
     /// becomes a body of its primitive shape at its world pose, dynamic where ours is, with the same velocities,
-    /// materials and gravity. No triggers, filters, drives or events.</summary>
+    /// materials, gravity and solver settings. No triggers, filters, drives or events.</summary>
     public BarePhysicsWorld CreateBareCopy()
     {
         Reconcile();
-        var bare = new JWorld { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, Gravity = _jitter.Gravity };
+        var bare = new JWorld
+        {
+            AllowDeactivation = false,
+            SolveMode = _jitter.SolveMode,
+            SubstepCount = _jitter.SubstepCount,
+            SolverIterations = _jitter.SolverIterations,
+            Gravity = _jitter.Gravity,
+        };
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

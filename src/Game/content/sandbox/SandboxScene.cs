@@ -159,9 +159,10 @@ public static class SandboxScene
     {
         var canvasObj = world.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
-        var beep = Synth.ToClip("beep", Synth.Mix(
-            Synth.Tone(Waveform.Sine, 880f, 0.16f, 0.6f, Envelope.Percussive(0.003f, 0.15f)),
-            Synth.Tone(Waveform.Triangle, 1320f, 0.12f, 0.25f, Envelope.Percussive(0.003f, 0.1f))));
+        var beepBuffer = Synth.Buffer(0.16f);
+        Synth.Tone(beepBuffer, 0f, 0.16f, 880f, 880f, 0.6f, attack: 0.003f, decay: 0.05f);
+        Synth.Tone(beepBuffer, 0f, 0.12f, 1320f, 1320f, 0.25f, Synth.Wave.Triangle, attack: 0.003f, decay: 0.035f);
+        var beep = Synth.ToClip("beep", beepBuffer);
         var speaker = canvasObj.AddComponent<AudioSource>();
 
         // Header panel: title, model snapshot, countdown ring.

@@ -222,10 +222,10 @@ internal static class RewardScreensBuilder
     /// <summary>A short wooden click for each segment that passes the pointer.</summary>
     private static AudioClip WheelTick()
     {
-        var b = SoundSynth.Buffer(0.05f);
-        SoundSynth.Tone(b, 0f, 0.05f, 1800f, 900f, 0.7f, attack: 0.0005f, decay: 0.018f);
-        SoundSynth.Noise(b, 0f, 0.012f, 0.35f, 6000f, 41u, attack: 0.0003f, decay: 0.004f, release: 0.003f);
-        return SoundSynth.ToClip("Wheel tick", b);
+        var b = Synth.Buffer(0.05f);
+        Synth.Tone(b, 0f, 0.05f, 1800f, 900f, 0.7f, attack: 0.0005f, decay: 0.018f);
+        Synth.Noise(b, 0f, 0.012f, 0.35f, 6000f, 41u, attack: 0.0003f, decay: 0.004f, release: 0.003f);
+        return Synth.ToClip("Wheel tick", b);
     }
 
     // ---- daily calendar ----

@@ -1,0 +1,94 @@
+using System.Globalization;
+using FourGates.Match;
+using FourGates.Platform;
+using FourGates.Progression;
+
+namespace FourGates.Bench;
+
+/// <summary>
+/// Headless figures of the game with the autoplayer on a standard layout, each beside its floor taken at the
+/// same moment: every <see cref="SideBySide.Window"/> frames a bare engine world is copied from the game's
+/// bodies and stepped for the same steps with the same engine calls, right after the game's own frames, so
+/// load on the machine and the state of play hit both alike.
+/// </summary>
+public static class GameBench
+{
+    private const int WarmupFrames = 2400;
+    private const int MeasuredFrames = 3000;
+    private const int BallsWarmupFrames = 300;
+    private const int BallsMeasuredFrames = 1000;
+    private const float FrameSeconds = 0.02f;
+    private const int StandardLayout = 2;
+
+    public static int Run(GameOptions options, TextWriter output)
+    {
+        string dir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "fourgates-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var benchOptions = options with { Headless = true, Autoplay = true, Seed = options.Seed ?? 1, DataDir = dir };
+        try
+        {
+            using (var world = GameLauncher.CreateWorld(benchOptions)) Measure(world, options, benchOptions, output);
+            if (options.BenchLevels is { } levels) LevelPace.Run(benchOptions with { Levels = levels, DataDir = Path.Combine(dir, "levels") }, levels, output);
+        }
+        finally
+        {
+            if (options.DataDir is null)
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+        return 0;
+    }
+
+    private static void Measure(World world, GameOptions options, GameOptions benchOptions, TextWriter output)
+    {
+        // The standard layout: the first with three bots, from a fresh store.
+        if (options.DataDir is null) world.Prefs.SetInt(PrefsKeys.Level, StandardLayout);
+        // One fixed step per frame: a frame's cost is then the fixed step's plus the frame's own work.
+        var runner = new HeadlessRunner(world, FrameSeconds);
+        GameLauncher.StepUntilGame(runner);
+        // Every level of the bench is the standard layout: a win does not move on to the next one.
+        var events = new MatchEvents();
+        if (GamesController.Instance is { } pinned)
+        {
+            pinned.LevelOutcomeShown += _ => { pinned._numberLevel = StandardLayout; events.Seen = true; };
+            pinned.GoalRecorded += _ => events.Seen = true;
+            pinned.LevelLoaded += () => events.Seen = true;
+        }
+        runner.StepFrames(WarmupFrames);
+
+        var play = new SideBySide(world, runner, FrameSeconds, events);
+        int gcBefore = GC.CollectionCount(0);
+        play.Run(MeasuredFrames);
+        int collections = GC.CollectionCount(0) - gcBefore;
+
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"bench: seed {benchOptions.Seed}, layout {GamesController.Instance?.ActiveLayoutIndex}, {MeasuredFrames} frames of {FrameSeconds:F2} s after {WarmupFrames} warm-up frames"));
+        output.WriteLine(string.Create(inv, $"floor: a bare engine world copied from the game's bodies every {SideBySide.Window} frames ({play.Balls:F1} balls, {play.Solids:F0} solids on average), stepped for the same {SideBySide.Window} steps with the game's engine calls ({play.MeanCalls:F2} a step, {world.Physics.Substeps} substeps)"));
+        output.WriteLine(string.Create(inv, $"headless speed: game {play.GameTimesReal:F0} x real time, bare world {play.BareTimesReal:F0} x: {play.SpeedRatio:F2} of the floor (goal >= 0.85 and >= 150 x)"));
+        output.WriteLine(string.Create(inv, $"fixed step: game median {play.GameFixed.Median:F1} us, p99 {play.GameFixed.P99:F1} us; bare median {play.BareFixed.Median:F1} us, p99 {play.BareFixed.P99:F1} us; game/bare median {play.GameFixed.Median / play.BareFixed.Median:F2}, p99 {play.GameFixed.P99 / play.BareFixed.P99:F2} (goal <= 1.15)"));
+        output.WriteLine(string.Create(inv, $"frame with one fixed step: median {play.GameFrame.Median:F1} us, p99 {play.GameFrame.P99:F1} us"));
+        output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {play.QuietBytesPerFrame:F1} B over {play.QuietFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
+
+        if (options.BenchBalls is not { Length: > 0 } counts) return;
+        var holder = BallHolder.Hold(world, 0);
+        SideBySide? fewest = null, most = null;
+        foreach (int n in counts)
+        {
+            holder.Target = n;
+            if (!runner.RunUntil(() => BallHolder.InPlay == n, limitSeconds: 60))
+                output.WriteLine(string.Create(inv, $"balls {n}: only {BallHolder.InPlay} in play after 60 s; measured as they are"));
+            runner.StepFrames(BallsWarmupFrames);
+            var held = new SideBySide(world, runner, FrameSeconds, events);
+            held.Run(BallsMeasuredFrames);
+            output.WriteLine(string.Create(inv, $"balls {n,3}: fixed step game median {held.GameFixed.Median:F1} us, p99 {held.GameFixed.P99:F1} us; bare median {held.BareFixed.Median:F1} us, p99 {held.BareFixed.P99:F1} us; game/bare {held.GameFixed.Median / held.BareFixed.Median:F2}, p99 {held.GameFixed.P99 / held.BareFixed.P99:F2}; {held.MeanCalls:F2} calls; frame median {held.GameFrame.Median:F1} us; {held.GameTimesReal:F0} x real time ({held.SpeedRatio:F2} of the floor); {held.QuietBytesPerFrame:F1} B a steady frame, {held.StillBytesPerFrame:F1} B a still one"));
+            if (fewest is null) fewest = held;
+            most = held;
+        }
+        holder.Target = 0;
+        if (fewest is not null && most is not null && counts.Length > 1)
+            output.WriteLine(string.Create(inv, $"balls {counts[^1]} / {counts[0]}: fixed step game {most.GameFixed.Median / fewest.GameFixed.Median:F2}, bare {most.BareFixed.Median / fewest.BareFixed.Median:F2}"));
+    }
+}

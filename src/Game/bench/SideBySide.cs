@@ -1,0 +1,112 @@
+using FourGates.Match;
+using FourGates.Platform;
+
+namespace FourGates.Bench;
+
+/// <summary>Set by the session's events: shots, goals and level changes build or drop objects.</summary>
+public sealed class MatchEvents
+{
+    public bool Seen;
+}
+
+/// <summary>Median and 99th percentile of a set of samples.</summary>
+public readonly record struct Spread(double Median, double P99)
+{
+    public static Spread Of(List<double> samples)
+    {
+        if (samples.Count == 0) return new Spread(double.NaN, double.NaN);
+        var a = samples.ToArray();
+        Array.Sort(a);
+        return new Spread(a[a.Length / 2], a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))]);
+    }
+}
+
+/// <summary>
+/// The game's frames beside a bare engine world at the same moment: a fresh bare copy of the bodies per window
+/// of frames, stepped right after the game's frames for the same steps with the same engine calls.
+/// </summary>
+public sealed class SideBySide(World world, HeadlessRunner runner, float frameSeconds, MatchEvents events)
+{
+    public const int Window = 100;
+
+    private readonly List<double> _gameFrame = new(), _gameFixed = new(), _bareFixed = new();
+    private double _gameSeconds, _bareSeconds, _balls, _solids;
+    private long _calls, _quietBytes, _seriesBytes, _stillBytes;
+    private int _frames, _steps, _snapshots;
+
+    public Spread GameFrame => Spread.Of(_gameFrame);
+    public Spread GameFixed => Spread.Of(_gameFixed);
+    public Spread BareFixed => Spread.Of(_bareFixed);
+    public double GameTimesReal => _frames * frameSeconds / _gameSeconds;
+    public double BareTimesReal => _frames * frameSeconds / _bareSeconds;
+    /// <summary>Game speed as a fraction of the bare world's over the same steps.</summary>
+    public double SpeedRatio => _bareSeconds / _gameSeconds;
+    public double MeanCalls => _calls / (double)Math.Max(1, _steps);
+    public double Balls => _balls / Math.Max(1, _snapshots);
+    public double Solids => _solids / Math.Max(1, _snapshots);
+    public int QuietFrames { get; private set; }
+    public int SeriesFrames { get; private set; }
+    public int StillFrames { get; private set; }
+    public double StillBytesPerFrame => _stillBytes / (double)Math.Max(1, StillFrames);
+    public double QuietBytesPerFrame => _quietBytes / (double)Math.Max(1, QuietFrames);
+    public double SeriesBytesPerFrame => _seriesBytes / (double)Math.Max(1, SeriesFrames);
+    public double BytesPerFrame => (_quietBytes + _seriesBytes) / (double)Math.Max(1, _frames);
+
+    public void Run(int frames)
+    {
+        var steps = new int[Window];
+        var calls = new int[Window];
+        bool lastWasEvent = false, lastWasSpawn = false;
+        for (int done = 0; done < frames; done += Window)
+        {
+            int n = Math.Min(Window, frames - done);
+            using var bare = world.Physics.CreateBareCopy();
+            _balls += bare.DynamicBodies;
+            _solids += bare.SolidBodies;
+            _snapshots++;
+            // A fresh engine world builds its contacts on the first step: one step unmeasured.
+            bare.StepMicros(frameSeconds, Math.Max(1, world.Physics.LastCallCount));
+
+            for (int k = 0; k < n; k++)
+            {
+                int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
+                long builtBefore = world.ObjectsBuilt, droppedBefore = world.ObjectsDropped;
+                events.Seen = false;
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                runner.StepFrame();
+                double micros = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                _gameFrame.Add(micros);
+                _gameSeconds += micros * 1e-6;
+                steps[k] = world.LastFixedSteps;
+                calls[k] = world.Physics.LastCallCount;
+                if (steps[k] == 1) _gameFixed.Add(world.LastFixedStepsTime.TotalMicroseconds);
+                _steps += steps[k];
+                _calls += (long)steps[k] * calls[k];
+
+                // Shots, goals, balls leaving and level changes build or drop objects: those frames belong to a
+                // ball series or a level change, as does the frame after (a new ball's shape joins the next step).
+                int ballsAfter = GamesController.Instance?.activeBalls.Count ?? 0;
+                bool eventFrame = events.Seen || ballsAfter != ballsBefore;
+                bool series = eventFrame || lastWasEvent;
+                lastWasEvent = eventFrame;
+                if (series) { _seriesBytes += bytes; SeriesFrames++; }
+                else { _quietBytes += bytes; QuietFrames++; }
+                // Stricter: nothing built or dropped (a pick-up appearing or taken) in the frame or the one before.
+                bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore;
+                if (!series && !spawnFrame && !lastWasSpawn) { _stillBytes += bytes; StillFrames++; }
+                lastWasSpawn = spawnFrame;
+            }
+            _frames += n;
+
+            for (int k = 0; k < n; k++)
+            {
+                double micros = 0;
+                for (int s = 0; s < steps[k]; s++) micros += bare.StepMicros(frameSeconds, calls[k]);
+                _bareSeconds += micros * 1e-6;
+                if (steps[k] == 1) _bareFixed.Add(micros);
+            }
+        }
+    }
+}
