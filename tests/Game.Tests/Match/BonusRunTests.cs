@@ -28,8 +28,7 @@ public sealed class BonusRunTests
             var counters = new List<(int Layout, string Text)>();
             int picked = -1, coinsAtOutcome = -1, coinsAtNextLoad = -1;
             GamesController? session = null;
-            world.Step(1f / 60f);
-            session = GamesController.Instance!;
+            session = GameLauncher.StepUntilGame(new FourGates.Platform.HeadlessRunner(world))!;
             counters.Add((session.ActiveLayoutIndex, session.ui._textLevel!.Text));
             session.LevelOutcomeShown += outcome =>
             {

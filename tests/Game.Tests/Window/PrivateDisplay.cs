@@ -71,24 +71,6 @@ internal sealed class PrivateDisplay : IDisposable
         return null;
     }
 
-    private static bool InUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
-        if (!File.Exists(lockFile)) return File.Exists(socket);
-        try
-        {
-            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}")) return true;
-            // A server killed without cleaning up leaves its files behind; they hold the number for nobody.
-            File.Delete(lockFile);
-            File.Delete(socket);
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return true;
-        }
-    }
-
     private Process Spawn(string tool, string args, bool withDisplay)
     {
         var psi = new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true };
