@@ -280,6 +280,7 @@ public sealed partial class World : IDisposable
         try { Prefs.Flush(); }
         finally
         {
+            Services.Dispose();
             Audio.Dispose();
             Physics.Dispose();
         }
