@@ -91,7 +91,7 @@ public sealed record GameOptions
                     options = options with { BenchBalls = counts };
                     break;
                 case "--bench-levels":
-                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 10) { error = "--bench-levels needs at least 10 levels"; return false; }
+                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 11) { error = "--bench-levels needs at least 11 levels"; return false; }
                     options = options with { BenchLevels = benchLevels };
                     break;
                 case "--levels":
