@@ -62,6 +62,7 @@ public static class GameLauncher
         GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log file takes every line.
         world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
+        Monetisation.MonetisationServices.Install(world, options);
         // The start-up scene brings up the framework behind the loading screen, then builds the game scene.
         Startup.AppStartup.Install(world, options, (w, pieces) =>
         {
@@ -136,9 +137,10 @@ public static class GameLauncher
     /// <summary>A named test scene instead of the game (the sandbox of the window checks).</summary>
     private static int RunScene(GameOptions options, HostOptions hostOptions)
     {
-        if (options.Scene != SandboxScene.Name)
+        bool testAds = options.Scene == Content.TestAdScene.Name;
+        if (options.Scene != SandboxScene.Name && !testAds)
         {
-            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name})");
+            Terminal.Error.WriteLine($"FourGates: unknown scene '{options.Scene}' (known: {SandboxScene.Name}, {Content.TestAdScene.Name})");
             return 2;
         }
         string problem = "";
@@ -151,7 +153,8 @@ public static class GameLauncher
         World Build()
         {
             var world = NewWorld(options, dataDirectory);
-            SandboxScene.Build(world, Terminal.Out.WriteLine);
+            if (testAds) Monetisation.TestAdPanel.Build(world, options);
+            else SandboxScene.Build(world, Terminal.Out.WriteLine);
             return world;
         }
         if (!options.Headless) return DesktopHost.Run(Build, hostOptions);
@@ -237,7 +240,7 @@ public static class GameLauncher
             $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds - startSeconds:F2} s in {world.Time.FrameCount - startFrames} frames"));
         output.WriteLine(rewards.Ledger(session.resourceManager.Coins));
         if (world.FindFirst<AutoPlayer>() is { } player)
-            errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without");
+            errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");
         return report.Stalled > 0 ? 1 : 0;
     }
 }

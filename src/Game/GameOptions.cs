@@ -33,6 +33,9 @@ public sealed record GameOptions
     public double? LoadingStepSeconds { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
+    /// <summary>The local ad network's behaviour, e.g. <c>fill=0.7,latency=1,fail=0.1,seed=3</c>.</summary>
+    public string? Ads { get; init; }
+    public bool NoAnalytics { get; init; }
     /// <summary>The local date and time the game starts at ("2027-01-05T20:00"), or an offset from now ("+1d").</summary>
     public string? Clock { get; init; }
     /// <summary>How far the clock moves on at every level outcome, before the next level starts ("1d", "20h").</summary>
@@ -72,6 +75,14 @@ public sealed record GameOptions
                 case "--bench": options = options with { Bench = true }; break;
                 case "--bench-window": options = options with { BenchWindow = true }; break;
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
+                case "--no-analytics": options = options with { NoAnalytics = true }; break;
+                case "--ads":
+                    var ads = Next();
+                    string adsError = "nothing given";
+                    if (string.IsNullOrWhiteSpace(ads) || !Platform.AdNetworkSettings.TryParse(ads, new Platform.AdNetworkSettings(), out _, out adsError))
+                    { error = $"--ads needs name=value pairs such as fill=0.7,latency=1,fail=0.1,seed=3 ({adsError})"; return false; }
+                    options = options with { Ads = ads };
+                    break;
                 case "--bench-startup": options = options with { BenchStartup = true }; break;
                 case "--bench-first-frame": options = options with { BenchFirstFrame = true }; break;
                 case "--fixed-frames": options = options with { FixedFrames = true }; break;

@@ -5,6 +5,8 @@ namespace FourGates.Platform.Desktop;
 /// <summary>One window frame: input, world step, snapshots, scene, UI, optional screenshot, present.</summary>
 internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRenderer ui, FontSet fonts, RaylibAudioOutput? audio, bool scriptedPointer = false)
 {
+    private readonly AdOverlayRenderer _ads = new(fonts);
+
     public World World { get; } = world;
     public SceneRenderer Scene { get; } = scene;
     public UiRenderer Ui { get; } = ui;
@@ -18,19 +20,40 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     {
         Window.Frame(World.TakeFullscreenToggle());
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer);
+        // With the ad network's banner the game keeps to the window above the strip at the bottom.
+        var ads = World.Services.Ads as SimulatedAdNetwork;
+        int strip = ads is null ? 0 : Math.Min(AdOverlayLayout.StripHeight(w, h), h - 1);
+        int gameHeight = h - strip;
+        if (ads is not null) ads.WindowSize = new System.Numerics.Vector2(w, h);
+        InputPump.Pump(World.Input, w, gameHeight, pointerFromMouse: !scriptedPointer);
         World.Step(dt);
         audio?.Update();
 
         Scene.RenderSnapshots(World);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 38, 255));
-        Scene.DrawScene(World, w, h, Fonts);
+        if (strip > 0) SetTarget(w, gameHeight, y: strip);
+        Scene.DrawScene(World, w, gameHeight, Fonts);
         Ui.Draw(World);
+        if (strip > 0) SetTarget(w, h, y: 0);
+        if (ads is not null) _ads.Draw(ads.View);
         bool ok = true;
         if (screenshotPath is not null) ok = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    /// <summary>Draws into the window's part <paramref name="width"/> × <paramref name="height"/> from its top, as if it were the whole window.</summary>
+    private static void SetTarget(int width, int height, int y)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport from the bottom edge: the game's part starts above the strip.
+        Rlgl.Viewport(0, y, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private bool SaveScreenshot(string path)

@@ -50,7 +50,7 @@ internal static class InputPump
         else
         {
             // A press lost to focus changes must not leave the pointer stuck down.
-            if (input.PointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerUp(pos);
+            if (input.RawPointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left)) input.PointerUp(pos);
             else input.SetPointerPosition(pos);
         }
     }
@@ -62,8 +62,8 @@ internal static class InputPump
         {
             var (rk, k) = keys[i];
             bool down = Raylib.IsKeyDown(rk);
-            if (down && !input.IsKeyHeld(k)) input.KeyDown(k);
-            else if (!down && input.IsKeyHeld(k) && !IsOtherBindingDown(keys, i, k)) input.KeyUp(k);
+            if (down && !input.IsRawKeyHeld(k)) input.KeyDown(k);
+            else if (!down && input.IsRawKeyHeld(k) && !IsOtherBindingDown(keys, i, k)) input.KeyUp(k);
         }
     }
 

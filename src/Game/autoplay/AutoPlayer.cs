@@ -17,6 +17,9 @@ public sealed partial class AutoPlayer : Component
     public float tapDelay = 1.6f;
     /// <summary>Chance of taking the two-lives offer's ad instead of starting over.</summary>
     public float takeTwoLivesChance = 0.5f;
+    /// <summary>Chance of watching a video for five times the coins on the win screen, and for a skip on the lose screen.</summary>
+    public float x5Chance = 0.3f;
+    public float skipAfterLossChance = 0.3f;
     /// <summary>An idle player: answers the screens (start, collect, restart, no ad) but never touches the field.</summary>
     public bool idle;
 
@@ -30,10 +33,16 @@ public sealed partial class AutoPlayer : Component
     private Phase _waitingFor;
     private Camera? _camera;
     private bool _takeTwoLives;
+    private AdWatcher? _ads;
+    private GameRandom _adRandom = null!;
+    private bool _offerAd;
+    private bool _bannerConsidered;
 
     /// <summary>Screen taps made with the pointer, and those made by clicking or calling the bound operation.</summary>
     public int PointerTaps => _tapper?.PointerTaps ?? 0;
     public int DirectTaps => _tapper?.DirectTaps ?? 0;
+    /// <summary>Taps on the ad network's overlays.</summary>
+    public int AdTaps => _ads?.AdTaps ?? 0;
 
     private enum Phase { None, Start, Collect, Restart, TwoLives, Reward }
 
@@ -42,12 +51,22 @@ public sealed partial class AutoPlayer : Component
         // Its own source: the autoplayer's choices never shift the game's own random draws.
         _random = new GameRandom(unchecked(World.Options.Seed * 7919 + 3));
         _tapper = new ScreenTapper(World);
+        // The ad choices draw from a source of their own, so the screens' timing draws stay as they were.
+        _adRandom = new GameRandom(unchecked(World.Options.Seed * 104729 + 11));
+        _ads = new AdWatcher(World, _adRandom);
     }
 
     // Created before the scene, so this runs before the screens and the steering read the pointer.
     protected override void Update()
     {
         if (_tapper is null || _tapper.FinishTap()) return;
+        if (World.Input.Blocked)
+        {
+            // An ad covers the game: lift the finger first, then answer the ad.
+            if (_fingerDown) Lift();
+            else _ads?.Update();
+            return;
+        }
         var session = GamesController.Instance;
         if (session is null || session.ActiveLevel is null) return;
         var phase = ScreenToAnswer(session);
@@ -59,15 +78,39 @@ public sealed partial class AutoPlayer : Component
                 _waitingFor = phase;
                 _screenWait = tapDelay * (0.8f + 0.4f * _random.Value);
                 if (phase == Phase.TwoLives) _takeTwoLives = !idle && _random.Value < takeTwoLivesChance;
+                _offerAd = !idle && phase switch
+                {
+                    Phase.Collect => _adRandom.Chance(x5Chance),
+                    Phase.Restart => _adRandom.Chance(skipAfterLossChance),
+                    _ => false,
+                };
+                if (phase == Phase.Start) _bannerConsidered = false;
             }
             _screenWait -= Time.UnscaledDeltaTime;
             if (_screenWait > 0f) return;
+            if (phase == Phase.Start && !_bannerConsidered)
+            {
+                _bannerConsidered = true;
+                if (_ads!.MaybeFollowBanner()) return;
+            }
+            if (_offerAd && TryRewardedOffer(session, phase)) return;
             if (Answer(session, phase)) _waitingFor = Phase.None;
             return;
         }
         _waitingFor = Phase.None;
         if (session.GameIsStarted && !session.EndGame && !idle) Steer(session);
         else if (_fingerDown) Lift();
+    }
+
+    /// <summary>Taps the screen's video offer once; if no video shows, the screen's other way on follows after a pause.</summary>
+    private bool TryRewardedOffer(GamesController session, Phase phase)
+    {
+        _offerAd = false;
+        var tapper = _tapper!;
+        var result = phase == Phase.Collect ? tapper.TapX5(session) : tapper.TapLoseSkip(session);
+        if (result == ScreenTapper.TapResult.NotYet) { _offerAd = true; return true; }
+        _screenWait = tapDelay * 0.5f;
+        return true;
     }
 
     private Phase ScreenToAnswer(GamesController session)

@@ -89,6 +89,10 @@ internal sealed class ScreenTapper
         return r;
     }
 
+    public TapResult TapX5(GamesController session) => Tap(session.ui._x5Button, session.ui.GetX5Coins);
+
+    public TapResult TapLoseSkip(GamesController session) => Tap(session.ui._loseSkipButton, session.ui.SkipLevelButton);
+
     public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui._2LivesRewardButton, session.ui.Reward2LivesButton);
 
     public TapResult TapStartOver(GamesController session) => Tap(session.ui._startOverButton, session.ui.StartOverButton);

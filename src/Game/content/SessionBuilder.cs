@@ -25,7 +25,7 @@ public static class SessionBuilder
             ui = ui,
             resourceManager = resources,
             skinManager = skins,
-            advertiseManager = o.AddComponent<AdvertiseManager>(),
+            advertiseManager = Monetisation.MonetisationServices.Identify(o.AddComponent<AdvertiseManager>()),
             chestManager = o.AddComponent<ChestManager>(),
             dailyBonusManager = o.AddComponent<DailyBonusManager>(),
             fortuneWheelManager = o.AddComponent<FortuneWheelManager>(),

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using FourGates.Platform;
 
@@ -8,22 +9,23 @@ public readonly record struct AnalyticsEvent(string Kind, string Name, double Va
 
 /// <summary>
 /// The game's analytics calls: each goes to the world's analytics service and is also kept per world
-/// in memory, so tests and the autoplay report can read what was sent.
+/// in memory, so tests and the autoplay report can read what was sent. Safe from the ad service's thread.
 /// </summary>
 public static class AnalyticsEvents
 {
-    private static readonly ConditionalWeakTable<World, List<AnalyticsEvent>> Recorded = new();
+    private static readonly ConditionalWeakTable<World, ConcurrentQueue<AnalyticsEvent>> Recorded = new();
 
-    public static IReadOnlyList<AnalyticsEvent> Of(World world) => ListOf(world);
+    /// <summary>The recent events of <paramref name="world"/>, oldest first (a copy).</summary>
+    public static IReadOnlyList<AnalyticsEvent> Of(World world) => QueueOf(world).ToArray();
 
-    private static List<AnalyticsEvent> ListOf(World world) => Recorded.GetValue(world, static _ => new List<AnalyticsEvent>());
+    private static ConcurrentQueue<AnalyticsEvent> QueueOf(World world) => Recorded.GetValue(world, static _ => new ConcurrentQueue<AnalyticsEvent>());
 
     private static void Add(World world, AnalyticsEvent e)
     {
-        var list = ListOf(world);
+        var queue = QueueOf(world);
+        queue.Enqueue(e);
         // Long autoplay runs would grow it without end; the recent past is enough for anyone reading.
-        if (list.Count >= 4096) list.RemoveRange(0, 2048);
-        list.Add(e);
+        while (queue.Count > 4096 && queue.TryDequeue(out _)) { }
     }
 
     public const string AdNetwork = "admob";

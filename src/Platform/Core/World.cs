@@ -313,6 +313,7 @@ public sealed partial class World : IDisposable
         try { Prefs.Flush(); }
         finally
         {
+            Services.Dispose();
             Audio.Dispose();
             Physics.Dispose();
             Disposed?.Invoke();

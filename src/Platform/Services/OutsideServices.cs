@@ -2,7 +2,8 @@ namespace FourGates.Platform;
 
 /// <summary>The services outside the game: ads, analytics, the social SDK and haptics. Each starts as a local
 /// implementation that logs; hosts and tests may swap in others before the game starts.</summary>
-public sealed class OutsideServices
+/// <remarks>Disposing (the world does) disposes the services that hold threads or files, so queued analytics are written.</remarks>
+public sealed class OutsideServices : IDisposable
 {
     public OutsideServices(Log log)
     {
@@ -16,4 +17,13 @@ public sealed class OutsideServices
     public IAnalyticsService Analytics { get; set; }
     public ISocialSdk Social { get; set; }
     public IHapticBackend Haptics { get; set; }
+
+    public void Dispose()
+    {
+        // The ads first: their last notifications may still report analytics.
+        (Ads as IDisposable)?.Dispose();
+        (Analytics as IDisposable)?.Dispose();
+        (Social as IDisposable)?.Dispose();
+        (Haptics as IDisposable)?.Dispose();
+    }
 }

@@ -16,11 +16,14 @@ internal sealed class MatchFixture : IDisposable
 {
     public const float HalfSegment = 3f;
 
-    public MatchFixture(int bots = 3, bool bonus = false, int layouts = 3, int cannons = 2, bool dev = false, int seed = 11)
+    /// <param name="services">Swaps outside services (the ad network, analytics) before the session is created.</param>
+    public MatchFixture(int bots = 3, bool bonus = false, int layouts = 3, int cannons = 2, bool dev = false, int seed = 11,
+        Action<World>? services = null)
     {
         GameLauncher.ResetGameStatics(new GameOptions());
         Dev = dev;
         World = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false });
+        services?.Invoke(World);
         Log = new MemoryLogSink();
         World.Log.AddSink(Log);
         Runner = new HeadlessRunner(World, 0.02f);

@@ -52,7 +52,8 @@ public sealed class ScreensWindowTests
         GameLauncher.ResetGameStatics(new GameOptions());
         Assert.True(ScreenShowcase.IsKnown(screen));
         using var world = new World(new WorldOptions { Seed = 1 });
-        world.Input.ScreenSize = WindowSize;
+        // The game keeps to the window above the ad network's banner strip.
+        world.Input.ScreenSize = WindowSize - new Vector2(0, AdOverlayLayout.StripHeight(WindowSize.X, WindowSize.Y));
         var session = GameScene.Build(world, new SceneOptions { ShowScreen = screen });
         new HeadlessRunner(world, 1f / 60f).RunSeconds(CaptureSeconds);
         world.UiEvents.LayoutAll();
@@ -113,7 +114,7 @@ public sealed class ScreensWindowTests
                 break;
             case "settings":
                 Add("sound button", Child(ui._settingsPanel, "SoundBase"), Near(UiTheme.Primary), 800);
-                Add("sound label", Child(ui._settingsPanel, "SoundLabel"), White, 40);
+                Add("sound label", Child(ui._settingsPanel, "SoundLabel"), White, 28);
                 Add("settings gear", Child(ui._settingsButton, "Icon"), White, 150);
                 break;
             default:

@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace FourGates.Platform;
+
+/// <summary>
+/// A local ad network that behaves like a mobile one: ads load after a latency and may find no fill or
+/// fail, full-screen ads cover the game (which holds still) until closed, and a rewarded video pays only
+/// when watched to the end. It shows house ads for the game's own features.
+/// </summary>
+/// <remarks>
+/// Every notification is scheduled on the world's real-time clock and raised on the notification thread
+/// at the end of the frame in which it falls due, while the main thread waits. Headless runs therefore
+/// see the same notifications in the same frames on every run. Overlay state and input belong to the
+/// main thread; loads and their scheduling may come from either thread.
+/// </remarks>
+public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDisposable
+{
+    private readonly World _world;
+    private readonly GameRandom _random;
+    private readonly IReadOnlyList<AdCreative> _creatives;
+    private readonly NotificationThread _thread;
+    private readonly object _gate = new();
+    private readonly List<(double Due, long Order, Action Notify)> _pending = new();
+    private readonly List<Action> _due = new();
+    private readonly List<SimBanner> _banners = new();
+    private long _order;
+    private FullScreenAd? _shown;
+    private float _heldTimeScale = 1f;
+    private Target _pressTarget;
+    private bool _disposed;
+
+    private enum Target { None, Close, Action, Banner }
+
+    public SimulatedAdNetwork(World world, AdNetworkSettings settings, IReadOnlyList<AdCreative> creatives)
+    {
+        _world = world;
+        Settings = settings;
+        _random = new GameRandom(settings.Seed);
+        _creatives = creatives.Count > 0 ? creatives : [new AdCreative("FourGates", "Play on!", "Play", Color.White)];
+        _thread = new NotificationThread(world.Log);
+        world.FrameCompleted += OnFrameBoundary;
+        world.Input.Overlay = this;
+    }
+
+    public AdNetworkSettings Settings { get; }
+    public bool IsInitialized { get; private set; }
+    /// <summary>The window the overlays fill, in pixels; hosts set it, headless runs assume the game area plus the strip.</summary>
+    public Vector2? WindowSize { get; set; }
+    public Vector2 Window => WindowSize ?? AdOverlayLayout.WindowAround(_world.Input.ScreenSize);
+    /// <summary>The thread notifications are raised on (-1 before the first).</summary>
+    public int NotificationThreadId => _thread.ThreadId;
+    /// <summary>Whether a full-screen ad covers the game.</summary>
+    public bool FullScreenShown => _shown is not null;
+
+    public bool TakesAllInput => _shown is not null;
+
+    public void Initialize(string applicationId)
+    {
+        IsInitialized = true;
+        Log($"initialised for {applicationId}");
+    }
+
+    public IBannerAd CreateBanner(string adUnitId, BannerPosition position = BannerPosition.Bottom)
+    {
+        var banner = new SimBanner(this, adUnitId);
+        lock (_gate) _banners.Add(banner);
+        return banner;
+    }
+
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new SimInterstitial(this, adUnitId);
+    public IRewardedAd CreateRewarded(string adUnitId) => new SimRewarded(this, adUnitId);
+
+    /// <summary>What to draw above the game now.</summary>
+    public AdOverlayView View
+    {
+        get
+        {
+            var banner = DisplayedBanner();
+            var window = Window;
+            if (_shown is not { } ad) return new AdOverlayView(banner is not null, banner?.Creative, AdOverlayKind.None, null, 0, 0, false, false, window);
+            double elapsed = Now - ad.OpenedAt;
+            if (ad.IsVideo)
+            {
+                double length = Settings.VideoSeconds;
+                double left = Math.Max(0, length - elapsed);
+                return new AdOverlayView(banner is not null, banner?.Creative, AdOverlayKind.RewardedVideo, ad.Creative, left,
+                    (float)Math.Clamp(elapsed / length, 0, 1), true, ad.Earned, window);
+            }
+            double closeIn = Math.Max(0, Settings.InterstitialCloseDelay - elapsed);
+            return new AdOverlayView(banner is not null, banner?.Creative, AdOverlayKind.Interstitial, ad.Creative, closeIn,
+                (float)Math.Clamp(Settings.InterstitialCloseDelay <= 0 ? 1 : elapsed / Settings.InterstitialCloseDelay, 0, 1),
+                closeIn <= 0, false, window);
+        }
+    }
+
+    private double Now => _world.Time.UnscaledTime;
+
+    private void Log(string message) => _world.Log.Info("Ads: " + message);
+
+    // ---- scheduling -------------------------------------------------------------------------------
+
+    private void Schedule(double delay, Action notify)
+    {
+        lock (_gate) _pending.Add((Now + Math.Max(0, delay), _order++, notify));
+    }
+
+    /// <summary>A latency and an outcome for one load, drawn in the order loads are made.</summary>
+    private (double Latency, string? Failure, AdCreative Creative) DrawLoad()
+    {
+        lock (_gate)
+        {
+            double latency = Settings.LatencyMin + (Settings.LatencyMax - Settings.LatencyMin) * _random.Value;
+            string? failure = _random.Chance((float)Settings.LoadFailure) ? "Network error"
+                : !_random.Chance((float)Settings.Fill) ? "No fill" : null;
+            var creative = _creatives[_random.Range(0, _creatives.Count)];
+            return (latency, failure, creative);
+        }
+    }
+
+    private bool DrawShowFailure()
+    {
+        lock (_gate) return _random.Chance((float)Settings.ShowFailure);
+    }
+
+    private void OnFrameBoundary()
+    {
+        if (_disposed) return;
+        var ad = _shown;
+        if (ad is not null)
+        {
+            // Whatever the game set beneath the ad takes effect when it closes.
+            if (_world.Time.TimeScale != 0f)
+            {
+                _heldTimeScale = _world.Time.TimeScale;
+                _world.Time.TimeScale = 0f;
+            }
+            if (ad.IsVideo && !ad.Earned && Now - ad.OpenedAt >= Settings.VideoSeconds - 1e-6)
+            {
+                ad.Earned = true;
+                Log($"rewarded video {ad.AdUnitId} watched to the end");
+            }
+        }
+        _due.Clear();
+        lock (_gate)
+        {
+            double now = Now;
+            if (_pending.Count == 0) return;
+            _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+            int n = 0;
+            while (n < _pending.Count && _pending[n].Due <= now + 1e-6) _due.Add(_pending[n++].Notify);
+            _pending.RemoveRange(0, n);
+        }
+        _thread.Deliver(_due);
+        _due.Clear();
+    }
+
+    // ---- full-screen ads --------------------------------------------------------------------------
+
+    private void Open(FullScreenAd ad)
+    {
+        if (_shown is null)
+        {
+            _heldTimeScale = _world.Time.TimeScale;
+            _world.Time.TimeScale = 0f;
+        }
+        _shown = ad;
+        ad.OpenedAt = Now;
+    }
+
+    private void CloseShown()
+    {
+        var ad = _shown;
+        if (ad is null) return;
+        _shown = null;
+        // The game runs again before it hears of the close, so a reward never lands in a held game.
+        _world.Time.TimeScale = _heldTimeScale;
+        Log($"{(ad.IsVideo ? "rewarded video" : "interstitial")} {ad.AdUnitId} closed{(ad.IsVideo && !ad.Earned ? " early" : "")}");
+        ad.OnClosed();
+    }
+
+    // ---- input ------------------------------------------------------------------------------------
+
+    public bool TakesPress(Vector2 windowPosition) => windowPosition.Y >= _world.Input.ScreenSize.Y;
+
+    public void PointerPressed(Vector2 windowPosition) => _pressTarget = HitTest(windowPosition);
+
+    public void PointerReleased(Vector2 windowPosition)
+    {
+        var target = HitTest(windowPosition);
+        var pressed = _pressTarget;
+        _pressTarget = Target.None;
+        if (target != pressed) return;
+        switch (target)
+        {
+            case Target.Close:
+                CloseShown();
+                break;
+            case Target.Action when _shown is { } ad:
+                Log($"the player followed the house ad \"{ad.Creative.Headline}\"");
+                ad.OnFollowed();
+                break;
+            case Target.Banner when DisplayedBanner() is { } banner:
+                Log($"the player followed the banner \"{banner.Creative?.Headline}\"");
+                banner.OnFollowed();
+                break;
+        }
+    }
+
+    private Target HitTest(Vector2 p)
+    {
+        var window = Window;
+        if (_shown is not null)
+        {
+            var view = View;
+            if (view.CloseVisible && AdOverlayLayout.Close(window).Contains(p)) return Target.Close;
+            if (!_shown.IsVideo && AdOverlayLayout.Action(window).Contains(p)) return Target.Action;
+            return Target.None;
+        }
+        if (DisplayedBanner() is not null && AdOverlayLayout.Strip(window).Contains(p)) return Target.Banner;
+        return Target.None;
+    }
+
+    private SimBanner? DisplayedBanner()
+    {
+        lock (_gate)
+        {
+            for (int i = _banners.Count - 1; i >= 0; i--)
+                if (_banners[i].Displayed) return _banners[i];
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.FrameCompleted -= OnFrameBoundary;
+        if (ReferenceEquals(_world.Input.Overlay, this)) _world.Input.Overlay = null;
+        if (_shown is not null) _world.Time.TimeScale = _heldTimeScale;
+        _thread.Dispose();
+    }
+}
