@@ -29,6 +29,8 @@ public sealed class BonusRunTests
             int picked = -1, coinsAtOutcome = -1, coinsAtNextLoad = -1;
             GamesController? session = null;
             session = GameLauncher.StepUntilGame(new FourGates.Platform.HeadlessRunner(world))!;
+            // The bonus pays its picked coins: an x5 video after the collect would multiply them.
+            if (world.FindFirst<FourGates.Autoplay.AutoPlayer>() is { } player) player.x5Chance = 0f;
             counters.Add((session.ActiveLayoutIndex, session.ui._textLevel!.Text));
             session.LevelOutcomeShown += outcome =>
             {
