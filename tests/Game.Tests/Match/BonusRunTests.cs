@@ -20,11 +20,7 @@ public sealed class BonusRunTests
             var options = new GameOptions { Headless = true, Autoplay = true, Levels = 2, Seed = seed, DataDir = dir };
             using var world = GameLauncher.CreateWorld(options);
             world.Log.MinimumLevel = FourGates.Platform.LogLevel.Error;
-            // The plain collect pays the picked coins: the bot takes no x5 ad here.
-            world.FindFirst<FourGates.Autoplay.AutoPlayer>()!.x5Chance = 0f;
             world.Prefs.SetInt(PrefsKeys.Level, BonusLayout);
-            // The plain collect: a video for five times the coins would pay five times the picked ones.
-            world.FindFirst<FourGates.Autoplay.AutoPlayer>()!.x5Chance = 0f;
             var counters = new List<(int Layout, string Text)>();
             int picked = -1, coinsAtOutcome = -1, coinsAtNextLoad = -1;
             GamesController? session = null;
