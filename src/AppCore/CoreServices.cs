@@ -28,6 +28,18 @@ public sealed class CoreServices : ILoadableService, IFailableService
             Fail(world, e.Message);
             return;
         }
+        // A service whose creation failed was reported by the engine and left out: start-up cannot go on.
+        string? missing = LogManager.Instance is null ? "the log service did not start"
+            : DataManager.Instance is null ? DataManager.StartupProblem ?? "the data service did not start"
+            : SceneManager.Instance is null ? "the scene service did not start"
+            : AudioController.Instance is null ? "the audio service did not start"
+            : InputController.Instance is null ? "the pointer service did not start"
+            : null;
+        if (missing is not null)
+        {
+            Fail(world, missing);
+            return;
+        }
         caller.StartRoutine(LoadRoutine(caller));
     }
 

@@ -22,6 +22,9 @@ public sealed class DataManager : Component, IDataManager
 
     public static IDataManager? Instance => _instance;
 
+    /// <summary>Why the last data service refused to start, if it did.</summary>
+    public static string? StartupProblem { get; private set; }
+
     public IJsonConverter DefaultJsonConverter { get; private set; } = null!;
     public IPrefsManager EncryptedPrefsManager { get; private set; } = null!;
     public IPrefsManager DefaultPrefsManager { get; private set; } = null!;
@@ -30,8 +33,19 @@ public sealed class DataManager : Component, IDataManager
     protected override void OnCreate()
     {
         if (Services.IsOtherLive(_instance, this)) { World.Destroy(SceneObject); return; }
-        var secrets = AppCoreSettings.Get(World).TamperCheck
-            ?? throw new InvalidOperationException("AppCoreSettings has no tamper-check secrets.");
+        TamperCheckSecrets? secrets;
+        try { secrets = AppCoreSettings.Get(World).TamperCheck; }
+        catch (NullReferenceException e)
+        {
+            StartupProblem = e.Message;
+            throw;
+        }
+        string? problem = secrets is null ? "AppCoreSettings has no tamper-check secrets" : secrets.Problem();
+        if (problem is not null)
+        {
+            StartupProblem = "the data service cannot start: " + problem;
+            throw new InvalidOperationException(StartupProblem);
+        }
         _instance = this;
         SceneObject.PersistAcrossScenes = true;
         foreach (var key in Enum.GetValues<PrefsKey>())
@@ -42,12 +56,12 @@ public sealed class DataManager : Component, IDataManager
                 Log.Error("Failed to parse key " + name + "!");
                 continue;
             }
-            var manager = GetManager(managerName, World, secrets);
+            var manager = GetManager(managerName, World, secrets!);
             if (manager is null) Log.Error("Key's manager not found!");
             else _keyManagers[key] = manager;
         }
         DefaultJsonConverter = new PlatformJsonConverter();
-        EncryptedPrefsManager = new EncryptedPrefs(World.Prefs, DefaultJsonConverter, secrets, World.CosmeticRandom);
+        EncryptedPrefsManager = new EncryptedPrefs(World.Prefs, DefaultJsonConverter, secrets!, World.CosmeticRandom);
         DefaultPrefsManager = new DefaultPrefsManager(World.Prefs, DefaultJsonConverter);
         DataContainer = new DataContainer(this);
     }
@@ -131,7 +145,11 @@ public sealed class DataManager : Component, IDataManager
         _ => null,
     };
 
-    internal static void ResetStatics() => _instance = null;
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        StartupProblem = null;
+    }
 }
 
 /// <summary>Typed access to the framework's own stored settings; every access goes to the store.</summary>

@@ -18,6 +18,7 @@ public static class GameLauncher
     /// <summary>Clears the game's static singletons and switches, so a new world starts clean.</summary>
     public static void ResetGameStatics(GameOptions options)
     {
+        AppCore.AppCoreStatics.Reset();
         GameSettings.Reset();
         GamesController.ResetStatics();
         InputController.ResetStatics();
@@ -36,7 +37,18 @@ public static class GameLauncher
             // Headless, a fault ends the run at once (RunHeadless reports it); the window logs it and goes on.
             CatchComponentExceptions = !options.Headless,
         });
-        world.Log.AddSink(new ConsoleLogSink());
+        world.Log.AddSink(new ConsoleLogSink(options.Verbose));
+        // Every line goes to this run's log file; the terminal keeps to warnings and errors (all with --verbose).
+        if (!options.Bench)
+        {
+            var file = FileLogSink.TryOpen(dataDirectory, world.Clock.Now, out string? problem);
+            if (file is not null)
+            {
+                world.Log.AddSink(file);
+                world.Disposed += file.Dispose;
+            }
+            else world.Log.Warning($"No log file in {dataDirectory}: {problem}");
+        }
         ClockOption.Apply(world, options);
         return world;
     }
@@ -48,13 +60,17 @@ public static class GameLauncher
     {
         var world = NewWorld(options, dataDirectory);
         GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
-        // Headless runs report on standard output; the log keeps to warnings and errors on standard error.
-        world.Log.MinimumLevel = options.Bench || options.Headless ? LogLevel.Warning : LogLevel.Info;
+        // Headless runs report on standard output; the log file takes every line.
+        world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;
         Monetisation.MonetisationServices.Install(world, options);
-        // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
-        if (options.Autoplay || options.Bench)
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        Content.GameScene.Build(world, Content.SceneOptions.From(options));
+        // The start-up scene brings up the framework behind the loading screen, then builds the game scene.
+        Startup.AppStartup.Install(world, options, (w, pieces) =>
+        {
+            // The autoplayer comes first: like a host, it feeds the pointer before anything reads it in a frame.
+            if (options.Autoplay || options.Bench)
+                w.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+            Content.GameScene.Build(w, Content.SceneOptions.From(options) with { Pieces = pieces });
+        }, window: !options.Headless && !options.Bench);
         return world;
     }
 
@@ -147,6 +163,23 @@ public static class GameLauncher
         return 0;
     }
 
+    /// <summary>Frames a headless run may spend in start-up before the game scene must be there.</summary>
+    public const int StartupFrameLimit = 3000;
+
+    /// <summary>Steps through start-up until the game's session exists (its first frame has run) or start-up gave up.</summary>
+    /// <remarks>Pieces made on worker threads take real time, however fast frames are stepped: the limit is
+    /// <see cref="StartupFrameLimit"/> frames and at least half a minute.</remarks>
+    public static GamesController? StepUntilGame(HeadlessRunner runner)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < StartupFrameLimit || watch.Elapsed.TotalSeconds < 30) && !runner.World.QuitRequested; i++)
+        {
+            runner.StepFrame();
+            if (GamesController.Instance is { } session) return session;
+        }
+        return null;
+    }
+
     /// <summary>Steps the world as fast as the machine allows until the level count or the time limit is reached.</summary>
     public static int RunHeadless(World world, GameOptions options, TextWriter output, TextWriter? errors = null)
     {
@@ -173,13 +206,16 @@ public static class GameLauncher
             errors.WriteLine($"FourGates: {unreadable}");
             return 5;
         }
-        runner.StepFrame();
-        var session = GamesController.Instance;
+        var session = StepUntilGame(runner);
+        if (world.QuitRequested) return world.ExitCode;
         if (session is null)
         {
             errors.WriteLine("FourGates: the game scene has no session.");
             return 3;
         }
+        // Reports count the game's own frames and seconds, from its first frame as before the start-up scene.
+        long startFrames = world.Time.FrameCount - 1;
+        double startSeconds = runner.SimulatedSeconds - HeadlessFrameSeconds;
         var report = new LevelReport(world, session);
         report.Line += output.WriteLine;
         var rewards = new RewardReport(world, session, output.WriteLine);
@@ -201,7 +237,7 @@ public static class GameLauncher
             session.StartAgain();
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds:F2} s in {world.Time.FrameCount} frames"));
+            $"summary: {report.Outcomes} levels, {report.Won} won, {report.Lost} lost, {report.Stalled} stalled; stored level {world.Prefs.GetInt("level", 0)}, coins {world.Prefs.GetInt("coins", 0)}, keys {world.Prefs.GetInt("keys", 0)}; simulated {runner.SimulatedSeconds - startSeconds:F2} s in {world.Time.FrameCount - startFrames} frames"));
         output.WriteLine(rewards.Ledger(session.resourceManager.Coins));
         if (world.FindFirst<AutoPlayer>() is { } player)
             errors.WriteLine($"autoplay: {player.PointerTaps} screen taps with the pointer, {player.DirectTaps} without, {player.AdTaps} on ads");

@@ -10,6 +10,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Every log line on the terminal too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     /// <summary>--bench-balls 5,20,50: bench runs with that many balls held in play (headless and in the window bench).</summary>
@@ -27,6 +29,8 @@ public sealed record GameOptions
     public bool BenchWindow { get; init; }
     /// <summary>Hidden: a bare raylib window's time to its first frame (the floor for the figure above).</summary>
     public bool BenchBareWindow { get; init; }
+    /// <summary>Hidden: each loading step lasts at least this long (captures and checks of the loading bar).</summary>
+    public double? LoadingStepSeconds { get; init; }
     /// <summary>Hidden: open straight on one of the screens (captures of the screens).</summary>
     public string? ShowScreen { get; init; }
     /// <summary>The local ad network's behaviour, e.g. <c>fill=0.7,latency=1,fail=0.1,seed=3</c>.</summary>
@@ -67,6 +71,7 @@ public sealed record GameOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--dev": options = options with { Dev = true }; break;
+                case "--verbose": options = options with { Verbose = true }; break;
                 case "--bench": options = options with { Bench = true }; break;
                 case "--bench-window": options = options with { BenchWindow = true }; break;
                 case "--bench-bare-window": options = options with { BenchBareWindow = true }; break;
@@ -86,7 +91,7 @@ public sealed record GameOptions
                     options = options with { BenchBalls = counts };
                     break;
                 case "--bench-levels":
-                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 10) { error = "--bench-levels needs at least 10 levels"; return false; }
+                    if (!int.TryParse(Next(), out int benchLevels) || benchLevels < 11) { error = "--bench-levels needs at least 11 levels"; return false; }
                     options = options with { BenchLevels = benchLevels };
                     break;
                 case "--levels":
@@ -97,6 +102,11 @@ public sealed record GameOptions
                     if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
                     { error = "--seconds needs a non-negative number"; return false; }
                     options = options with { Seconds = s };
+                    break;
+                case "--loading-step-seconds":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double stepSeconds) || stepSeconds < 0)
+                    { error = "--loading-step-seconds needs a non-negative number"; return false; }
+                    options = options with { LoadingStepSeconds = stepSeconds };
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), out int seed)) { error = "--seed needs a whole number"; return false; }

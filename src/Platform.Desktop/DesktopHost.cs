@@ -108,10 +108,10 @@ public static class DesktopHost
                     FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
                 if (options.ExitAtStartScreen && StartupBench.Reached(world, options, processStart, elapsed) is { } code) return code;
-                if (last)
+                if (last || world.QuitRequested)
                 {
                     window.Save();
-                    return ok ? 0 : 1;
+                    return world.QuitRequested ? world.ExitCode : ok ? 0 : 1;
                 }
             }
             window.Save();

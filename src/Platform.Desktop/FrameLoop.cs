@@ -18,7 +18,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Frame(float dt, string? screenshotPath = null)
     {
-        Window.Frame();
+        Window.Frame(World.TakeFullscreenToggle());
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // With the ad network's banner the game keeps to the window above the strip at the bottom.
         var ads = World.Services.Ads as SimulatedAdNetwork;

@@ -30,6 +30,7 @@ internal static class InputPump
     public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true)
     {
         input.ScreenSize = new Vector2(renderWidth, renderHeight);
+        input.WindowFocused = Raylib.IsWindowFocused();
         if (pointerFromMouse) PumpPointer(input, renderWidth, renderHeight);
         PumpKeys(input);
     }

@@ -29,7 +29,7 @@ internal static class WindowBench
         Terminal.Out.WriteLine($"bench-window host frame: median {play.Host.Median:0.00} ms, p99 {play.Host.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window bare raylib loop: median {play.Bare.Median:0.00} ms, p99 {play.Bare.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window ratio host/bare: median {play.Host.Median / play.Bare.Median:0.00}, p99 {play.Host.P99 / play.Bare.P99:0.00} (goal <= 1.10, <= 1.25)");
-        Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B (goal 0)");
+        Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B; per steady frame (nothing built or dropped in it or the one before) {play.SteadyBytes:0.0} B over {play.SteadyFrames} frames (goal 0)");
         Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
 
@@ -42,7 +42,7 @@ internal static class WindowBench
             int inPlay = options.BallsInPlay?.Invoke(loop.World) ?? -1;
             for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
             var held = SideBySide(loop, BallRounds, FramesPerRound, out _);
-            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; {held.BytesPerFrame:0.0} B a frame");
+            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; {held.BytesPerFrame:0.0} B a frame, {held.SteadyBytes:0.0} B a steady one");
             fewest ??= held.Host;
             most = held.Host;
         }
@@ -53,27 +53,35 @@ internal static class WindowBench
     }
 
     /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds.</summary>
-    private static ((double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame) SideBySide(
+    private static ((double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame, double SteadyBytes, int SteadyFrames) SideBySide(
         FrameLoop loop, int rounds, int framesPerRound, out string counts)
     {
         const float dt = 1f / 60f;
         var host = new List<double>(rounds * framesPerRound);
         var bare = new List<double>(rounds * framesPerRound);
-        long allocated = 0;
+        long allocated = 0, steadyBytes = 0;
+        int steadyFrames = 0;
+        bool lastChanged = true;
         counts = "";
         var sw = new System.Diagnostics.Stopwatch();
         for (int r = 0; r < rounds && !Raylib.WindowShouldClose(); r++)
         {
             // Each round's bare loop draws a frame of this round: the scene changes as play goes on.
             var bareScene = Record(loop, out counts);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < framesPerRound; i++)
             {
+                long built = loop.World.ObjectsBuilt, dropped = loop.World.ObjectsDropped;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 loop.Frame(dt);
                 host.Add(sw.Elapsed.TotalMilliseconds);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                // Steady: nothing built or dropped (shots, goals, pick-ups) in the frame or the one before.
+                bool changed = loop.World.ObjectsBuilt != built || loop.World.ObjectsDropped != dropped;
+                if (!changed && !lastChanged) { steadyBytes += bytes; steadyFrames++; }
+                lastChanged = changed;
             }
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             for (int i = 0; i < framesPerRound; i++)
             {
                 sw.Restart();
@@ -81,7 +89,7 @@ internal static class WindowBench
                 bare.Add(sw.Elapsed.TotalMilliseconds);
             }
         }
-        return (Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count));
+        return (Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count), steadyBytes / (double)Math.Max(1, steadyFrames), steadyFrames);
     }
 
     /// <summary>One host frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.</summary>

@@ -24,12 +24,12 @@ internal sealed class WindowState(DesktopSettings? settings, Log log)
         _last = Current();
     }
 
-    /// <summary>Once a frame, before input is read.</summary>
-    public void Frame()
+    /// <summary>Once a frame, before input is read; <paramref name="asked"/> is a switch the game asked for (the pause page).</summary>
+    public void Frame(bool asked = false)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter) || asked) Toggle();
         RememberWhenSettled();
     }
 

@@ -118,9 +118,11 @@ public sealed partial class AutoPlayer : Component
         var hero = session.ActiveLevel!.Hero;
         var tapper = _tapper!;
         if (tapper.TwoLivesOfferOpen(session, hero)) return Phase.TwoLives;
+        // A reward screen comes first: a watched x5 video leads from the win panel to the chest game
+        // without the collect tap, so the win panel's flag is still up behind it.
+        if (RewardScreenToAnswer(session)) return Phase.Reward;
         if (tapper.WinPanelOpen(session)) return Phase.Collect;
         if (tapper.LosePanelOpen(session)) return Phase.Restart;
-        if (RewardScreenToAnswer(session)) return Phase.Reward;
         if (!session.GameIsStarted && !session.EndGame) return Phase.Start;
         return Phase.None;
     }

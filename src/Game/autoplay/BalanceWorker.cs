@@ -44,12 +44,14 @@ public static class BalanceWorker
             var worldOptions = options with { Headless = true, Autoplay = true, Seed = seed, DataDir = dir };
             using var world = GameLauncher.CreateWorld(worldOptions, dir);
             world.Prefs.SetInt(PrefsKeys.Level, layout);
+            var runner = new HeadlessRunner(world, GameLauncher.HeadlessFrameSeconds);
+            // The autoplayer and the probe belong to the game scene, which start-up builds a few frames on.
+            GameLauncher.StepUntilGame(runner);
             if (world.FindFirst<AutoPlayer>() is { } player) player.idle = idle;
             var probe = world.CreateObject("BalanceProbe").AddComponent<BalanceProbe>();
             probe.layout = layout;
             probe.idle = idle;
             probe.seed = seed;
-            var runner = new HeadlessRunner(world, GameLauncher.HeadlessFrameSeconds);
             while (probe.Result is null && runner.SimulatedSeconds < LimitSeconds) runner.StepFrame();
             probe.Finish(BalanceOutcome.Stalled);
             return probe.Result!.Value;

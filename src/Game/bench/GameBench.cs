@@ -46,7 +46,7 @@ public static class GameBench
         if (options.DataDir is null) world.Prefs.SetInt(PrefsKeys.Level, StandardLayout);
         // One fixed step per frame: a frame's cost is then the fixed step's plus the frame's own work.
         var runner = new HeadlessRunner(world, FrameSeconds);
-        runner.StepFrame();
+        GameLauncher.StepUntilGame(runner);
         // Every level of the bench is the standard layout: a win does not move on to the next one.
         var events = new MatchEvents();
         if (GamesController.Instance is { } pinned)

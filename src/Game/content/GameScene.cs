@@ -42,10 +42,10 @@ public static class GameScene
 
         // The mute the player left last time; the asset stays the source during the run.
         var settings = new Settings { mute = GameSettings.Desktop.Muted };
-        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = GameSoundBank.Create(), settings = settings });
+        var sounds = world.CreateObject("SoundsManager").AddComponent(new SoundsManager { sounds = options.Pieces?.Sounds ?? GameSoundBank.Create(), settings = settings });
         _ = sounds;
 
-        var layouts = LevelLibrary.Load(layoutFiles, world.Log);
+        var layouts = options.Pieces?.Layouts ?? LevelLibrary.Load(layoutFiles, world.Log);
         var levels = LevelLibrary.Templates(layouts);
         var (backgrounds, skies) = Backgrounds.ForLayouts(layouts);
         var field = world.CreateObject("PlayerField");
@@ -56,8 +56,8 @@ public static class GameScene
         {
             SessionBuilder.Add(o, ui, field, levels, BallTemplates.Classic, AssistantCopy.Template, options.Dev, (host, resources, skins) =>
             {
-                skins.skins = FigureSkins.Catalogue();
-                skins.ballSkins = BallSkins.Catalogue();
+                skins.skins = options.Pieces?.Skins ?? FigureSkins.Catalogue();
+                skins.ballSkins = options.Pieces?.BallSkins ?? BallSkins.Catalogue();
                 SkinPictures.Build(world, skins.skins, skins.ballSkins);
                 var store = ui._storeScreen?.GetComponent<StoreUIManager>();
                 skins.storeUI = store;

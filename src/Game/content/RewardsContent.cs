@@ -38,10 +38,10 @@ public static class RewardsContent
         (DayKind.Combo, 500),
     ];
 
-    /// <summary>The wheel's skin candidates: the catalogue's prize skins, else every skin but the free starter.</summary>
+    /// <summary>The wheel's skin candidates: the gift skins first, then the legendary ones; else every skin but the free starter.</summary>
     public static Skin[] WheelSkins(Skin[] catalogue)
     {
-        var prizes = catalogue.Where(s => s.type is SkinType.Legendary or SkinType.Gift).ToArray();
+        var prizes = catalogue.Where(s => s.type == SkinType.Gift).Concat(catalogue.Where(s => s.type == SkinType.Legendary)).ToArray();
         if (prizes.Length > 0) return prizes;
         return catalogue.Length > 1 ? catalogue[1..] : catalogue;
     }

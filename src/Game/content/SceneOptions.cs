@@ -9,5 +9,8 @@ public sealed record SceneOptions
     /// <summary>A screen to force at once for captures (<c>--show-screen NAME</c>), or null.</summary>
     public string? ShowScreen { get; init; }
 
+    /// <summary>Parts made beforehand (the loading screen prepares them), or null to make them while building.</summary>
+    public ScenePieces? Pieces { get; init; }
+
     public static SceneOptions From(GameOptions options) => new() { Dev = options.Dev, ShowScreen = options.ShowScreen };
 }

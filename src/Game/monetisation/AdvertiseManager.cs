@@ -219,7 +219,7 @@ public sealed class AdvertiseManager : Component
         if (rewardShowed) return;
         InterstitialPlacement = placement;
         ShowInterstitial();
-        World.Log.Error("AD");
+        World.Log.GameMessage(LogLevel.Error, "AD");
     }
 
     public void ShowBanner()

@@ -8,6 +8,12 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
+/// <summary>A sink that tells the game's own message-log lines from the engine's reports.</summary>
+public interface IOriginLogSink : ILogSink
+{
+    void Write(LogLevel level, string message, bool gameMessage);
+}
+
 /// <summary>The world's message log. Safe to write from other threads (ad notifications may arrive on one).</summary>
 public sealed class Log
 {
@@ -47,23 +53,41 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>A line of the game's own message log (status lines such as an ad placement shown): kept in the
+    /// log file, but never a report for the player's terminal, whatever its level.</summary>
+    public void GameMessage(LogLevel level, string message) => Write(level, message, gameMessage: true);
+
+    public void Write(LogLevel level, string message) => Write(level, message, gameMessage: false);
+
+    private void Write(LogLevel level, string message, bool gameMessage)
     {
         lock (_sinks)
         {
-            if (level == LogLevel.Error) ErrorCount++;
-            if (level >= LogLevel.Warning && _startup is { Count: < MaxStartupLines }) _startup.Add((level, message));
+            if (level == LogLevel.Error && !gameMessage) ErrorCount++;
+            if (level >= LogLevel.Warning && !gameMessage && _startup is { Count: < MaxStartupLines }) _startup.Add((level, message));
             if (level < MinimumLevel) return;
-            foreach (var s in _sinks) s.Write(level, message);
+            foreach (var s in _sinks)
+            {
+                if (s is IOriginLogSink o) o.Write(level, message, gameMessage);
+                else s.Write(level, message);
+            }
         }
     }
 }
 
 /// <summary>Writes log lines to standard error, so standard output stays for the game's reports.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <remarks>A player's terminal stays quiet: warnings and real errors only, unless <paramref name="verbose"/>.</remarks>
+public sealed class ConsoleLogSink(bool verbose = false) : IOriginLogSink
 {
-    public void Write(LogLevel level, string message) =>
+    public bool Verbose { get; } = verbose;
+
+    public void Write(LogLevel level, string message) => Write(level, message, gameMessage: false);
+
+    public void Write(LogLevel level, string message, bool gameMessage)
+    {
+        if (!Verbose && (level == LogLevel.Info || gameMessage)) return;
         Terminal.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+    }
 }
 
 /// <summary>Keeps every line in memory (tests).</summary>

@@ -57,6 +57,34 @@ public sealed partial class World : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal bool CatchComponentExceptions { get; set; }
 
+    /// <summary>Set by <see cref="Quit"/>: the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>The process exit code <see cref="Quit"/> asked for.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    private bool _fullscreenToggle;
+
+    /// <summary>Asks the host to switch between window and fullscreen at the next frame.</summary>
+    public void RequestFullscreenToggle() => _fullscreenToggle = true;
+
+    /// <summary>For the host: whether a switch was asked for since the last call.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        bool asked = _fullscreenToggle;
+        _fullscreenToggle = false;
+        return asked;
+    }
+
+    /// <summary>Raised once when the world is disposed, after the preferences are written (owners close what they attached).</summary>
+    public event Action? Disposed;
+
     /// <summary>Raised after each frame's logic, before drawing (hosts hook drawing here or after <see cref="Step"/>).</summary>
     public event Action? FrameCompleted;
 
@@ -252,6 +280,11 @@ public sealed partial class World : IDisposable
         FrameCompleted?.Invoke();
     }
 
+    /// <summary>A new scene starts without a part-step left over from the one before, so its play does not
+    /// depend on how many frames the scene before it lasted.</summary>
+    internal void ResetFixedStepPhase() => _accumulator = 0f;
+
+
     /// <summary>Exceptions a component hook, routine or tween threw and the world caught (the soak counts them).</summary>
     public int ExceptionCount { get; private set; }
 
@@ -283,6 +316,7 @@ public sealed partial class World : IDisposable
             Services.Dispose();
             Audio.Dispose();
             Physics.Dispose();
+            Disposed?.Invoke();
         }
     }
 }

@@ -40,6 +40,8 @@ public sealed class InputState
     public bool PointerHeld => _pointerHeld && !_overlayPress && !Blocked;
     public bool PointerWentDown => _pointerWentDown && !Blocked;
     public bool PointerWentUp => _pointerWentUp && !Blocked;
+    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
     /// <summary>Mouse-wheel notches turned this frame (positive away from the user).</summary>
     public float WheelDelta => Blocked ? 0f : _wheelDelta;
     /// <summary>Window size in pixels, for mapping pointer positions to the UI and camera.</summary>

@@ -87,6 +87,7 @@ public sealed class SceneRegistry
         foreach (var o in _doomed) _world.DestroyImmediate(o);
         _doomed.Clear();
         ActiveSceneName = name;
+        _world.ResetFixedStepPhase();
         build(_world);
         SceneLoaded?.Invoke(name);
     }

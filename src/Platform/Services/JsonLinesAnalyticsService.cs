@@ -29,6 +29,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
     private readonly Thread _writer;
     private volatile bool _stopping;
     private bool _failed;
+    private long _length = -1;
 
     /// <param name="clock">The wall clock of the event's moment (the world's clock).</param>
     /// <param name="worldSeconds">Real seconds of play since the world started.</param>
@@ -137,10 +138,22 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
         {
             _signal.Wait();
             batch.Clear();
-            while (_queue.TryDequeue(out var line)) batch.Append(line).Append('\n');
-            if (batch.Length > 0) Append(batch.ToString());
+            while (_queue.TryDequeue(out var line))
+            {
+                // Rotation is decided line by line, so the files keep to their size however the lines were batched.
+                if (batch.Length > 0 && _length + batch.Length + line.Length + 1 > _maxBytes) Flush(batch);
+                batch.Append(line).Append('\n');
+            }
+            Flush(batch);
             if (_stopping && _queue.IsEmpty) return;
         }
+    }
+
+    private void Flush(StringBuilder batch)
+    {
+        if (batch.Length == 0) return;
+        Append(batch.ToString());
+        batch.Clear();
     }
 
     private void Append(string text)
@@ -151,11 +164,17 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService, IDisposable
             Directory.CreateDirectory(_directory);
             string path = FilePath;
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > 0 && info.Length + text.Length > _maxBytes) Rotate(path);
+            _length = info.Exists ? info.Length : 0;
+            if (_length > 0 && _length + text.Length > _maxBytes)
+            {
+                Rotate(path);
+                _length = 0;
+            }
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             var bytes = Encoding.UTF8.GetBytes(text);
             stream.Write(bytes);
             stream.Flush(flushToDisk: false);
+            _length += bytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,8 +24,9 @@ public sealed class BonusRunTests
             var counters = new List<(int Layout, string Text)>();
             int picked = -1, coinsAtOutcome = -1, coinsAtNextLoad = -1;
             GamesController? session = null;
-            world.Step(1f / 60f);
-            session = GamesController.Instance!;
+            session = GameLauncher.StepUntilGame(new FourGates.Platform.HeadlessRunner(world))!;
+            // The bonus pays its picked coins: an x5 video after the collect would multiply them.
+            if (world.FindFirst<FourGates.Autoplay.AutoPlayer>() is { } player) player.x5Chance = 0f;
             counters.Add((session.ActiveLayoutIndex, session.ui._textLevel!.Text));
             session.LevelOutcomeShown += outcome =>
             {

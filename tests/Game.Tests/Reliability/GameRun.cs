@@ -16,8 +16,7 @@ internal sealed class GameRun : IDisposable
         World.Log.AddSink(Log);
         World.Log.MinimumLevel = LogLevel.Info;
         Runner = new HeadlessRunner(World, GameLauncher.HeadlessFrameSeconds);
-        Runner.StepFrame();
-        Session = GamesController.Instance!;
+        Session = GameLauncher.StepUntilGame(Runner)!;
         Report = new LevelReport(World, Session);
     }
 

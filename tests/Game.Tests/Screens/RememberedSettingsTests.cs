@@ -17,7 +17,7 @@ public sealed class RememberedSettingsTests
             var options = new GameOptions { DataDir = dir, Headless = true };
             using (var world = GameLauncher.CreateWorld(options))
             {
-                new HeadlessRunner(world).StepFrames(2);
+                GameLauncher.StepUntilGame(new HeadlessRunner(world));
                 var ui = GamesController.Instance!.ui;
                 Assert.False(SoundsManager.instance!.GetMute());
                 ui.SoundsButton();
@@ -27,7 +27,7 @@ public sealed class RememberedSettingsTests
             }
             using (var world = GameLauncher.CreateWorld(options))
             {
-                new HeadlessRunner(world).StepFrames(2);
+                GameLauncher.StepUntilGame(new HeadlessRunner(world));
                 Assert.True(SoundsManager.instance!.GetMute());
                 Assert.True(GameSettings.Desktop.ReducedMotion);
                 Assert.True(GamesController.Instance!.ui.SoundsButtonShowsMuted);

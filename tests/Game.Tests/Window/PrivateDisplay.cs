@@ -13,13 +13,41 @@ internal sealed class PrivateDisplay : IDisposable
 
     private PrivateDisplay(string name) => Name = name;
 
+    /// <summary>
+    /// Whether an X server holds display <paramref name="n"/>. A lock left by a server that was killed names a
+    /// process that is gone: the next server takes the number over.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            if (!owner.HasExited) return true;
+        }
+        catch (ArgumentException) { } // no such process
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        // Clear what the killed server left, as a starting server would.
+        try
+        {
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     /// <summary>Null, with the reason, when the server or the manager does not come up.</summary>
     public static PrivateDisplay? Start(bool windowManager, out string why, string screen = "1280x1024")
     {
         why = "no free display number";
         for (int n = 150; n < 200; n++)
         {
-            if (InUse(n) || !ClearStale(n)) continue;
+            if (InUse(n)) continue;
             var display = new PrivateDisplay($":{n}");
             var server = display.Spawn("Xvfb", $":{n} -screen 0 {screen}x24 -nolisten tcp -noreset", withDisplay: false);
             for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited; i++) Thread.Sleep(100);
@@ -41,37 +69,6 @@ internal sealed class PrivateDisplay : IDisposable
             return null;
         }
         return null;
-    }
-
-    /// <summary>
-    /// Whether display <paramref name="n"/> belongs to a running server. A lock whose process is gone is stale (a
-    /// server killed outright leaves its lock and socket behind) and the next server takes the number over.
-    /// </summary>
-    private static bool InUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-    }
-
-    /// <summary>Removes a stale lock and socket, so that the new server's socket appearing means it is up.</summary>
-    private static bool ClearStale(int n)
-    {
-        try
-        {
-            // Looked at once more just before: another test's server may have taken the number meanwhile.
-            if (InUse(n)) return false;
-            File.Delete($"/tmp/.X{n}-lock");
-            File.Delete($"/tmp/.X11-unix/X{n}");
-            return true;
-        }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
     }
 
     private Process Spawn(string tool, string args, bool withDisplay)
@@ -104,7 +101,7 @@ internal sealed class PrivateDisplay : IDisposable
         for (int i = _processes.Count - 1; i >= 0; i--)
         {
             var p = _processes[i];
-            // Asked to stop, a server removes its lock and socket; killed outright it leaves them for ever.
+            // Asked to stop, a server removes its lock and socket; killed outright it leaves them behind.
             try { if (!p.HasExited) Terminate(p.Id); }
             catch (InvalidOperationException) { }
             if (!p.WaitForExit(3000))

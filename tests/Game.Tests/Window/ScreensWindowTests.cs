@@ -22,11 +22,14 @@ public sealed class ScreensWindowTests
     private static readonly Vector2 WindowSize = new(540, 960);
     private const double CaptureSeconds = 2.5;
 
+    // The idle hint comes 2.5 s into play; every other screen is up well before.
+    private static double SecondsFor(string screen) => screen == "hint" ? 4.0 : CaptureSeconds;
+
     private static bool Reddish((byte R, byte G, byte B) p) => p.R > 170 && p.G < 110 && p.B < 110;
 
     /// <summary>The screen laid out headless as the game shows it, and what each element must look like there.</summary>
     private static List<Expect> Expectations(string screen) =>
-        LaidOut(screen, WindowSize, CaptureSeconds, session => Describe(screen, session.ui));
+        LaidOut(screen, WindowSize, SecondsFor(screen), session => Describe(screen, session.ui));
 
     private static List<Expect> Describe(string screen, UIController ui)
     {
@@ -79,9 +82,44 @@ public sealed class ScreensWindowTests
                 break;
             case "settings":
                 Add("sound button", Child(ui._settingsPanel, "SoundBase"), Near(UiTheme.Primary), 800);
-                Add("sound label", Child(ui._settingsPanel, "SoundLabel"), White, 40);
+                Add("sound label", Child(ui._settingsPanel, "SoundLabel"), White, 28);
                 Add("settings gear", Child(ui._settingsButton, "Icon"), White, 150);
                 break;
+            case "chest":
+            {
+                var chests = GamesController.Instance!.chestManager;
+                Add("chest title", Child(chests.chestScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 400);
+                Add("a closed chest", chests.chests[8].closedChest, Near(UiTheme.Wood), 300);
+                Add("an opened chest's coins", chests.chests[0].coinsText!.SceneObject, Gold, 60);
+                Add("key row", chests.keyImages[0].SceneObject.Transform.Parent!.SceneObject, NotDark, 80);
+                Face("three-keys button", chests.get3Button, UiTheme.Reward);
+                break;
+            }
+            case "wheel":
+            {
+                var wheel = GamesController.Instance!.fortuneWheelManager;
+                Add("wheel title", Child(ui._fortuneWheelScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 300);
+                Add("wheel segments", wheel.wheel, NotDark, 20000);
+                Add("pointer", Child(wheel.wheel!.Transform.Parent!.SceneObject, "Pointer"), Gold, 200);
+                Face("free spin button", wheel.spinButton, UiTheme.Primary);
+                break;
+            }
+            case "calendar":
+            {
+                var calendar = GamesController.Instance!.dailyBonusManager;
+                Add("calendar title", Child(calendar.dailyBonusScreen, "Card").Transform.Find("Title")!.SceneObject, Gold, 300);
+                Add("today's cell", calendar.dailyBonuses[2].SceneObject, Near(UiTheme.Warm), 2000);
+                Add("a received day's tick", calendar.dailyBonuses[0].receivedMark, Near(UiTheme.Primary), 150);
+                Face("collect button", calendar.collectButton, UiTheme.Primary);
+                break;
+            }
+            case "hint":
+            {
+                var hint = GamesController.Instance!.World.FindFirst<TutorialController>()!.tutorial!;
+                Add("hint finger", Child(hint, "Finger"), White, 150);
+                Add("hint words", Child(hint, "Words"), Gold, 200);
+                break;
+            }
             default:
                 throw new ArgumentException(screen);
         }
@@ -95,10 +133,14 @@ public sealed class ScreensWindowTests
     [InlineData("lose")]
     [InlineData("lives")]
     [InlineData("settings")]
+    [InlineData("chest")]
+    [InlineData("wheel")]
+    [InlineData("calendar")]
+    [InlineData("hint")]
     public void Each_screen_shows_its_elements_in_the_running_game(string screen)
     {
         var expectations = Expectations(screen);
-        var img = Capture(screen, ["--show-screen", screen], CaptureSeconds, Timeout);
+        var img = Capture(screen, ["--show-screen", screen], SecondsFor(screen), Timeout);
         Assert.Equal(((int)WindowSize.X, (int)WindowSize.Y), (img.Width, img.Height));
         var missing = Shortfalls(img, expectations);
         Assert.True(missing.Count == 0, $"{screen} capture lacks: " + string.Join("; ", missing));

@@ -51,6 +51,8 @@ public sealed class ChestManager : Component
         }
         Initialize(onContinue);
         Show(chestScreen, true);
+        // Showing the screen makes every button in it touchable again: opened chests stay untouchable.
+        SetButtonsInteractable(ButtonsInteractable);
         World.Tweens.Kill(this);
         After(OpeningSeconds, () => { if (animator is not null) animator.Enabled = false; });
     }

@@ -103,6 +103,9 @@ public sealed class DailyBonusManager : Component
         SetShown(closeButton, !CanCollect);
         SetShown(comeBackText, !CanCollect);
         ShowDailyBonusScreens(true);
+        // Showing the screen makes every button in it touchable again: collected days stay untouchable.
+        foreach (var cell in dailyBonuses)
+            if (cell.Status == DailyBonusStatus.Received && cell.button is not null) cell.button.Interactable = false;
     }
 
     private void SetUpCells()

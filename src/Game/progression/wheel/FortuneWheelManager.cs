@@ -124,12 +124,7 @@ public sealed class FortuneWheelManager : Component
     {
         if (IsSpinning || ResultShown || rewards.Length == 0) return;
         Spins++;
-        float v = World.Random.Value;
-        int index = rewards.Length - 1;
-        for (int i = 0; i < rewards.Length; i++)
-        {
-            if (v <= rewards[i].chance) { index = i; break; }
-        }
+        int index = SegmentFor(rewards, World.Random.Value);
         var landed = rewards[index];
         if (landed.isOpened) currentRewardType = FortuneWheelRewardType.None;
         else
@@ -142,6 +137,14 @@ public sealed class FortuneWheelManager : Component
         Show(spinButton, false);
         Show(advertiseSpinButton, false);
         Show(closeButton, false);
+    }
+
+    /// <summary>The first segment whose cumulative chance covers the draw (the last one past every threshold).</summary>
+    public static int SegmentFor(FortuneWheelReward[] rewards, float v)
+    {
+        for (int i = 0; i < rewards.Length; i++)
+            if (v <= rewards[i].chance) return i;
+        return rewards.Length - 1;
     }
 
     public void AdvertiseSpinButton()

@@ -1,0 +1,118 @@
+using FourGates.Match;
+using FourGates.Platform;
+using FourGates.Progression;
+
+namespace FourGates.Game.Tests.Progression;
+
+[Collection("GameWorld")]
+public sealed class FortuneWheelTests
+{
+    private static FortuneWheelReward[] Segments(params float[] chances) =>
+        chances.Select((c, i) => new FortuneWheelReward { chance = c, type = (FortuneWheelRewardType)i }).ToArray();
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.2f, 0)]     // at a threshold: that segment
+    [InlineData(0.2001f, 1)]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.75f, 2)]
+    [InlineData(1f, 3)]
+    public void A_draw_lands_on_the_first_segment_whose_cumulative_chance_covers_it(float v, int segment) =>
+        Assert.Equal(segment, FortuneWheelManager.SegmentFor(Segments(0.2f, 0.5f, 0.9f, 1f), v));
+
+    private static void Spin(RewardsFixture f)
+    {
+        f.Wheel.SpinButton();
+        f.StepSeconds(f.Wheel.rotateDuration + 0.2);
+    }
+
+    [Fact]
+    public void The_free_spin_lands_grants_and_then_only_the_ad_spin_is_offered_until_a_day_has_passed()
+    {
+        using var f = new RewardsFixture();
+        f.Calendar.GetBonusButton();
+        Assert.True(UIController.IsShown(f.Wheel.notification)); // on the start screen's wheel button
+        f.Session.ui.FortuneWheelButton();
+        f.Runner.StepFrame();
+        Assert.True(UIController.IsShown(f.Wheel.spinButton));
+        int coins = f.Resources.Coins, keys = f.Resources.Keys;
+        Spin(f);
+        Assert.True(f.Wheel.Ticks > 7 * 5, $"{f.Wheel.Ticks} ticks"); // a tick for every segment that passed the pointer
+        Assert.True(f.Wheel.ResultShown);
+        var won = f.Wheel.currentRewardType;
+        f.Wheel.GetRewardButton();
+        f.Runner.StepFrame();
+        Assert.True((f.Resources.Coins, f.Resources.Keys) != (coins, keys) || won is FortuneWheelRewardType.Skin1 or FortuneWheelRewardType.Skin2);
+        Assert.True(f.Wheel.fwData.GetGift(f.Wheel.currentRewardIndex));
+        Assert.False(f.Wheel.currentReward!.picture!.ActiveSelf);
+
+        f.NextLevelAfter(TimeSpan.FromHours(23.9));
+        Assert.True(f.Wheel.advertiseToSpin);
+        Assert.False(UIController.IsShown(f.Wheel.notification));
+        f.NextLevelAfter(TimeSpan.FromHours(0.2));
+        Assert.False(f.Wheel.advertiseToSpin);
+        Assert.True(f.Wheel.notification!.ActiveSelf); // the calendar of the new day is up over the start screen
+        // A new cycle: every segment is whole again.
+        Assert.All(f.Wheel.rewards, r => Assert.False(r.isOpened));
+        Assert.All(f.Wheel.rewards, r => Assert.True(r.picture!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Landing_on_a_won_segment_gives_nothing_and_still_moves_the_free_spin_a_day_on()
+    {
+        using var f = new RewardsFixture();
+        f.Calendar.GetBonusButton();
+        for (int i = 0; i < f.Wheel.rewards.Length; i++) f.Wheel.fwData.GiftReceived(i);
+        f.World.Prefs.SetString(PrefsKeys.FortuneWheel, TimeManager.Format(RewardsFixture.Start.AddHours(-1)));
+        f.Session.ui.FortuneWheelButton();
+        int coins = f.Resources.Coins, keys = f.Resources.Keys;
+        f.Wheel.SpinButton();
+        Assert.Equal(FortuneWheelRewardType.None, f.Wheel.currentRewardType);
+        f.StepSeconds(f.Wheel.rotateDuration + 0.2);
+        f.World.Clock.Advance(TimeSpan.FromHours(5));
+        f.Wheel.GetRewardButton();
+        Assert.Equal((coins, keys), (f.Resources.Coins, f.Resources.Keys));
+        Assert.True(TimeManager.TryGetRecordedTime(f.World, TimerType.FortuneWheel, out var at));
+        Assert.Equal(RewardsFixture.Start.AddHours(5), at);
+    }
+
+    [Theory]
+    [InlineData(new int[0], 0, 1)]        // nothing owned: the first two candidates
+    [InlineData(new[] { 0 }, 1, 2)]       // the first is owned: the next two
+    [InlineData(new[] { 0, 2 }, 1, 3)]
+    public void The_offered_skins_are_the_first_candidates_not_owned(int[] owned, int first, int second)
+    {
+        using var f = new RewardsFixture();
+        var candidates = f.Wheel.rewardSkins;
+        Assert.True(candidates.Length >= 4);
+        foreach (int i in owned) f.Session.skinManager.PurchaseSkin(candidates[i]);
+        f.Session.InitFortuneWheel();
+        Assert.Same(candidates[first], f.Wheel.skin1);
+        Assert.Same(candidates[second], f.Wheel.skin2);
+    }
+
+    [Fact]
+    public void With_every_candidate_owned_the_offered_skins_are_random_candidates()
+    {
+        using var f = new RewardsFixture();
+        foreach (var s in f.Wheel.rewardSkins) f.Session.skinManager.PurchaseSkin(s);
+        f.Session.InitFortuneWheel();
+        Assert.Contains(f.Wheel.skin1, f.Wheel.rewardSkins);
+        Assert.Contains(f.Wheel.skin2, f.Wheel.rewardSkins);
+    }
+
+    [Fact]
+    public void An_ad_spin_arrives_as_a_reward_and_spins_once()
+    {
+        using var f = new RewardsFixture(w => w.Prefs.SetString(PrefsKeys.FortuneWheel, TimeManager.Format(RewardsFixture.Start)));
+        f.Calendar.GetBonusButton();
+        f.Session.ui.FortuneWheelButton();
+        f.Runner.StepFrame();
+        Assert.True(UIController.IsShown(f.Wheel.advertiseSpinButton));
+        Assert.False(UIController.IsShown(f.Wheel.spinButton));
+        f.Session.GetFortuneWheelSpinReward(RewardType.FortuneWheelSpin);
+        f.StepSeconds(1.0);
+        f.Session.GetFortuneWheelSpinReward(RewardType.FortuneWheelSpin); // a second grant mid-spin does nothing
+        Assert.Equal(1, f.Wheel.Spins);
+    }
+}
