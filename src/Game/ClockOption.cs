@@ -57,7 +57,10 @@ public static partial class ClockOption
         }
         TimeSpan step = TryParseSpan(options.ClockStep, out var s) ? s : TimeSpan.Zero;
         if (!options.Headless && step == TimeSpan.Zero) return;
-        world.CreateObject("Clock").AddComponent(new ClockDriver { followSimulatedTime = options.Headless, stepPerLevel = step });
+        var driver = world.CreateObject("Clock");
+        // It keeps the clock through the switch from the start-up scene to the game.
+        driver.PersistAcrossScenes = true;
+        driver.AddComponent(new ClockDriver { followSimulatedTime = options.Headless, stepPerLevel = step });
     }
 }
 

@@ -46,7 +46,13 @@ public static class RewardsContent
         return catalogue.Length > 1 ? catalogue[1..] : catalogue;
     }
 
-    /// <summary>The calendar's skin: the catalogue's last legendary skin, else its last skin.</summary>
-    public static Skin? CalendarSkin(Skin[] catalogue) =>
-        catalogue.LastOrDefault(s => s.type == SkinType.Legendary) ?? catalogue.LastOrDefault();
+    /// <summary>The calendar's skins, one per skin day in order: the catalogue's last legendary skins, else its last skins.</summary>
+    public static Skin?[] CalendarSkins(Skin[] catalogue, int count)
+    {
+        var pool = catalogue.Where(s => s.type == SkinType.Legendary).ToArray();
+        if (pool.Length == 0) pool = catalogue;
+        var chosen = new Skin?[count];
+        for (int i = 0; i < count && pool.Length > 0; i++) chosen[i] = pool[Math.Max(0, pool.Length - 1 - i)];
+        return chosen;
+    }
 }

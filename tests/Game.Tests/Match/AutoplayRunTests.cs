@@ -42,3 +42,31 @@ public sealed class AutoplayRunTests
         Assert.Equal(0, first.HeroBots);
     }
 }
+
+[Collection("GameWorld")]
+public sealed class ClockRunTests
+{
+    [Fact]
+    public void A_day_a_level_brings_the_calendar_and_the_free_spin_back_at_every_level()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fg-clock-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new GameOptions { Headless = true, Autoplay = true, Levels = 3, Seed = 7, DataDir = dir, Clock = "2027-01-05T20:00", ClockStep = "1d" };
+            using var world = GameLauncher.CreateWorld(options);
+            world.Log.MinimumLevel = FourGates.Platform.LogLevel.Error;
+            var output = new StringWriter();
+            Assert.Equal(0, GameLauncher.RunHeadless(world, options, output));
+            var lines = output.ToString().Split('\n');
+            // Three levels: the first start and the two after it, each a day on.
+            Assert.Equal(3, lines.Count(l => l.StartsWith("  calendar", StringComparison.Ordinal)));
+            Assert.Equal(3, lines.Count(l => l.StartsWith("  wheel", StringComparison.Ordinal)));
+            Assert.Equal(3, world.Prefs.GetInt(PrefsKeys.BonusDay));
+            Assert.True(world.Clock.Now >= new DateTime(2027, 1, 7, 20, 0, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -325,8 +325,8 @@ internal static class RewardScreensBuilder
             m.collectButton = collect;
             m.closeButton = close;
             m.comeBackText = comeBack;
-            var skin = RewardsContent.CalendarSkin(session.skinManager.skins);
-            foreach (var part in skinParts) part.skin = skin;
+            var skins = RewardsContent.CalendarSkins(session.skinManager.skins, skinParts.Count);
+            for (int i = 0; i < skinParts.Count; i++) skinParts[i].skin = skins[i];
             // Touching the day to collect collects it, like the button under the calendar.
             for (int i = 0; i < cells.Length; i++)
             {
