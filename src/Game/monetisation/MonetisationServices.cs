@@ -11,10 +11,10 @@ public static class MonetisationServices
     {
         string? data = world.Options.DataDirectory;
         var ads = AdNetworkSettings.Load(data, world.Log);
-        if (options.Ads is { } spec)
+        if (options.Ads is { } adsText)
         {
-            if (AdNetworkSettings.TryParse(spec, ads, out var fromCommandLine, out string error)) ads = fromCommandLine;
-            else world.Log.Warning($"Ads: --ads {spec}: {error}; the ad network keeps its settings.");
+            if (AdNetworkSettings.TryParse(adsText, ads, out var fromCommandLine, out string error)) ads = fromCommandLine;
+            else world.Log.Warning($"Ads: --ads {adsText}: {error}; the ad network keeps its settings.");
         }
         world.Services.Ads = new SimulatedAdNetwork(world, ads, HouseAds.Creatives);
 

@@ -185,9 +185,9 @@ public sealed class SimulatedAdNetworkTests
     [Theory]
     [InlineData("fill=0.7,latency=1,fail=0.1,seed=3", 0.7, 1.0, 1.0, 0.1, 3)]
     [InlineData("latency=0.2-0.4", 1.0, 0.2, 0.4, 0.0, 1)]
-    public void The_command_line_sets_the_network(string spec, double fill, double min, double max, double fail, int seed)
+    public void The_command_line_sets_the_network(string text, double fill, double min, double max, double fail, int seed)
     {
-        Assert.True(AdNetworkSettings.TryParse(spec, new AdNetworkSettings(), out var s, out string error), error);
+        Assert.True(AdNetworkSettings.TryParse(text, new AdNetworkSettings(), out var s, out string error), error);
         Assert.Equal((fill, min, max, fail, fail, seed), (s.Fill, s.LatencyMin, s.LatencyMax, s.LoadFailure, s.ShowFailure, s.Seed));
     }
 
@@ -197,9 +197,9 @@ public sealed class SimulatedAdNetworkTests
     [InlineData("colour=red")]
     [InlineData("fill")]
     [InlineData("seed=x")]
-    public void Bad_command_line_settings_are_refused_with_a_reason(string spec)
+    public void Bad_command_line_settings_are_refused_with_a_reason(string text)
     {
-        Assert.False(AdNetworkSettings.TryParse(spec, new AdNetworkSettings(), out _, out string error));
+        Assert.False(AdNetworkSettings.TryParse(text, new AdNetworkSettings(), out _, out string error));
         Assert.NotEmpty(error);
     }
 

@@ -46,11 +46,11 @@ public sealed record AdNetworkSettings
     }
 
     /// <summary>Applies a command-line list such as <c>fill=0.7,latency=1,fail=0.1,seed=3</c>.</summary>
-    public static bool TryParse(string spec, AdNetworkSettings baseline, out AdNetworkSettings settings, out string error)
+    public static bool TryParse(string text, AdNetworkSettings baseline, out AdNetworkSettings settings, out string error)
     {
         settings = baseline;
         error = "";
-        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = part.IndexOf('=');
             if (eq <= 0) { error = $"'{part}' is not name=value"; return false; }
