@@ -72,6 +72,8 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
 
+        ProfileRun.Run(world, runner, events, MeasuredFrames, output);
+
         if (options.BenchBalls is not { Length: > 0 } counts) return;
         var holder = BallHolder.Hold(world, 0);
         SideBySide? fewest = null, most = null;

@@ -376,15 +376,20 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || !(dt > 0f)) return;
         if (_bodies.Count == 0 && _colliders.Count == 0) { LastCallCount = 0; return; }
+        var profile = _world.Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         Reconcile();
+        profile?.Lap("physics: reconcile", null, ref mark);
         float maxSpeed = SyncColliders(dt);
         maxSpeed = MathF.Max(maxSpeed, SyncBodies(dt));
+        profile?.Lap("physics: sync", null, ref mark);
 
         float travel = maxSpeed * dt;
         int calls = (int)MathF.Ceiling(travel / (MovingBodiesMayMeet(dt) ? MaxTravelPerCallNearPair : MaxTravelPerCall));
         calls = Math.Clamp(calls, MinCallsPerStep, MaxCallsPerStep);
         LastCallCount = calls;
         float h = dt / calls;
+        profile?.Lap("physics: split", null, ref mark);
         for (int i = 0; i < calls; i++)
         {
             for (int b = 0; b < _bodies.Count; b++)
@@ -393,12 +398,17 @@ public sealed class PhysicsWorld : IDisposable
                 rb.PreStepVelocity = rb.Body!.Velocity;
             }
             _jitter.Step(h, multiThread: false);
+            profile?.Lap("physics: engine", null, ref mark);
             FixGrazingBounces();
+            profile?.Lap("physics: grazing", null, ref mark);
         }
 
         WriteBack();
+        profile?.Lap("physics: write back", null, ref mark);
         CollectTriggerEnters();
+        profile?.Lap("physics: triggers", null, ref mark);
         Deliver();
+        profile?.Lap("physics: events", null, ref mark);
     }
 
     /// <summary>Whether two dynamic bodies' boxes, each grown by its travel in this step, overlap.</summary>
