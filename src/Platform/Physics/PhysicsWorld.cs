@@ -28,6 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     // A kinematic jump beyond these per step is a placement, not a motion: teleport instead of sweeping.
     private const float TeleportDistance = 1.5f;
     private const float TeleportCosHalfAngle = 0.8660254f; // 60°
+    // Touches a body may have at once before the engine grows its lists: a ball meets walls, floor, defenders
+    // and a few balls; a wall or defender may hold many balls.
+    private const int MovingBodyContacts = 8;
+    private const int FixedBodyContacts = 16;
 
     private readonly World _world;
     private readonly JWorld _jitter;
@@ -122,6 +126,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         body.BeginCollide += _onBeginCollide;
+        EngineBodyLists.Presize(body, MovingBodyContacts);
         rb.Body = body;
         MarkWritten(rb);
         _bodies.Add(rb);
@@ -211,6 +216,7 @@ public sealed class PhysicsWorld : IDisposable
             body.MotionType = MotionType.Static; // turns kinematic the first time it moves
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             body.BeginCollide += _onBeginCollide;
+            EngineBodyLists.Presize(body, FixedBodyContacts);
             c.OwnBody = body;
             c.NeedsTeleport = true;
             UpdateMaterials(body, c);
@@ -397,8 +403,9 @@ public sealed class PhysicsWorld : IDisposable
                 var rb = _bodies[b];
                 rb.PreStepVelocity = rb.Body!.Velocity;
             }
+            int beginsBefore = _begins;
             _jitter.Step(h, multiThread: false);
-            profile?.Lap("physics: engine", null, ref mark);
+            profile?.Lap(_begins != beginsBefore ? "physics: engine, new contacts" : "physics: engine", null, ref mark);
             FixGrazingBounces();
             profile?.Lap("physics: grazing", null, ref mark);
         }
@@ -644,8 +651,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- events -------------------------------------------------------------------------------------------
 
+    private int _begins;
     private void OnBeginCollide(Arbiter arbiter)
     {
+        _begins++;
         ref var d = ref arbiter.Handle.Data;
         if (!_byShape.TryGetValue(d.Key.Key1, out var a) || !_byShape.TryGetValue(d.Key.Key2, out var b)) return;
         if (a.IsTrigger || b.IsTrigger) return;
