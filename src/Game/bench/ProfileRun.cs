@@ -16,6 +16,7 @@ public static class ProfileRun
         var frame = new FrameProfile();
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
+        var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
         int stillCount = 0;
         bool lastBusy = false;
         world.Profile = frame;
@@ -31,6 +32,7 @@ public static class ProfileRun
                 if (!busy && !lastBusy)
                 {
                     stillCount++;
+                    Blame(frame, culprits);
                     frame.MoveInto(still);
                 }
                 else frame.MoveInto(busyFrames);
@@ -42,6 +44,19 @@ public static class ProfileRun
             world.Profile = null;
         }
         Print(output, still, stillCount);
+        foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+    }
+
+    // The row with owner that allocated in this frame (the phase row when none has an owner).
+    private static void Blame(FrameProfile frame, Dictionary<FrameProfile.Key, (int Frames, long Bytes)> culprits)
+    {
+        foreach (var (key, row) in frame.Rows)
+        {
+            if (row.Bytes <= 0 || (key.Owner is null && key.Phase is "update hooks" or "fixed hooks" or "late hooks" or "routines" or "tweens" or "physics")) continue;
+            culprits.TryGetValue(key, out var v);
+            culprits[key] = (v.Frames + 1, v.Bytes + row.Bytes);
+        }
     }
 
     private static void Print(TextWriter output, FrameProfile profile, int frames)
