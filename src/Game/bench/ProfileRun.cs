@@ -25,10 +25,10 @@ public static class ProfileRun
             for (int i = 0; i < frames; i++)
             {
                 int ballsBefore = BallHolder.InPlay;
-                long built = world.ObjectsBuilt, dropped = world.ObjectsDropped;
+                long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins;
                 events.Seen = false;
                 runner.StepFrame();
-                bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped;
+                bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
                 if (!busy && !lastBusy)
                 {
                     stillCount++;

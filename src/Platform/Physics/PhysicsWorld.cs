@@ -74,6 +74,10 @@ public sealed class PhysicsWorld : IDisposable
         set => _jitter.Gravity = value;
     }
 
+    /// <summary>Bodies and colliders that joined the simulation so far (made or re-enabled): benchmarks tell
+    /// frames that change what is simulated from steady ones.</summary>
+    public long Joins { get; private set; }
+
     /// <summary>Simulation calls made in the last fixed step (the step is split by the fastest body's speed).</summary>
     public int LastCallCount { get; private set; }
 
@@ -113,6 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed || rb.Body is not null) return;
         var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
+        Joins++;
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
@@ -200,6 +205,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Attach(Collider c, Rigidbody? host)
     {
+        Joins++;
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new Jitter2.Collision.Shapes.TransformedShape(c.Primitive, Jitter2.LinearMath.JVector.Zero);
         c.Host = host;
