@@ -27,7 +27,8 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         int strip = ads is null ? 0 : Math.Min(AdOverlayLayout.StripHeight(w, h), h - 1);
         int gameHeight = h - strip;
         if (ads is not null) ads.WindowSize = new System.Numerics.Vector2(w, h);
-        InputPump.Pump(World.Input, w, gameHeight, pointerFromMouse: !scriptedPointer);
+        // The mouse is scaled against the whole window: the game's part shares its top-left corner and its pixels.
+        InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer, gameHeight: gameHeight);
         World.Step(dt);
         Audio?.Update();
 
