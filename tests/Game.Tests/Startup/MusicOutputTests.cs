@@ -62,9 +62,21 @@ public sealed class MusicOutputTests(Xunit.Abstractions.ITestOutputHelper output
     /// <summary>How much of the signal is in its highs: the RMS after three sample-to-sample differences (a steep
     /// high-pass: a tone at 1.5 kHz keeps under 1 % of its level, noise around 10 kHz more than all of it) over the
     /// RMS itself. The menu loop's pads and sines have almost nothing up there; the play loop's hats do.</summary>
-    private static double Brightness(float[] s)
+    /// <remarks>The median over quarter seconds (each holds one of the play loop's hats), so that one click, such as
+    /// a loop starting again a frame late, does not decide it.</remarks>
+    private static double Brightness(float[] s, int rate)
     {
-        double[] d = s.Select(x => (double)x).ToArray();
+        int quarter = Math.Max(4, rate / 4);
+        var parts = new List<double>();
+        for (int i = 0; i + quarter <= s.Length; i += quarter) parts.Add(Brightness(s.AsSpan(i, quarter)));
+        parts.Sort();
+        return parts.Count == 0 ? 0 : parts[parts.Count / 2];
+    }
+
+    private static double Brightness(ReadOnlySpan<float> s)
+    {
+        var d = new double[s.Length];
+        for (int i = 0; i < s.Length; i++) d[i] = s[i];
         for (int pass = 0; pass < 3; pass++)
             for (int i = d.Length - 1; i > 0; i--) d[i] -= d[i - 1];
         double sum = 0;
@@ -131,10 +143,11 @@ public sealed class MusicOutputTests(Xunit.Abstractions.ITestOutputHelper output
             var levels = windows.Select(w => Rms(w)).ToArray();
             // The cross-fade never leaves a gap, and the mix ends on the play loop's brighter sound.
             Assert.All(levels, l => Assert.True(l > AudibleFloor, "a silent moment in the cross-fade: " + string.Join(", ", levels.Select(x => x.ToString("0.0000")))));
-            Assert.True(Brightness(play) > 4 * Brightness(menu), $"brightness menu {Brightness(menu):0.000}, play {Brightness(play):0.000}");
+            double menuBright = Brightness(menu, MixCapture.SampleRate), playBright = Brightness(play, MixCapture.SampleRate);
+            Assert.True(playBright > 4 * menuBright, $"brightness menu {menuBright:0.000}, play {playBright:0.000}");
             Assert.True(AudioController.Instance!.IsMusicClip(MusicTracks.PlayName));
             output.WriteLine($"device {MixCapture.SampleRate} Hz; RMS at 0.6 {Rms(atDefault):0.0000}, 0.3/0.6 {half / full:0.000}, at 0 {Rms(muted):0.000000}; " +
-                $"cross-fade windows {string.Join(" ", levels.Select(l => l.ToString("0.0000")))}; brightness menu {Brightness(menu):0.000}, play {Brightness(play):0.000}");
+                $"cross-fade windows {string.Join(" ", levels.Select(l => l.ToString("0.0000")))}; brightness menu {menuBright:0.000}, play {playBright:0.000}");
         }
         finally
         {
