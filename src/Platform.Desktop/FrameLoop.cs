@@ -25,7 +25,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         int strip = ads is null ? 0 : Math.Min(AdOverlayLayout.StripHeight(w, h), h - 1);
         int gameHeight = h - strip;
         if (ads is not null) ads.WindowSize = new System.Numerics.Vector2(w, h);
-        InputPump.Pump(World.Input, w, gameHeight, pointerFromMouse: !scriptedPointer);
+        InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer, gameHeight: gameHeight);
         World.Step(dt);
         audio?.Update();
 

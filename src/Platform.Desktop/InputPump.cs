@@ -27,9 +27,10 @@ internal static class InputPump
         return map.ToArray();
     }
 
-    public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true)
+    /// <param name="gameHeight">The height the game draws in from the window's top (less than the window above a banner strip).</param>
+    public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true, int? gameHeight = null)
     {
-        input.ScreenSize = new Vector2(renderWidth, renderHeight);
+        input.ScreenSize = new Vector2(renderWidth, gameHeight ?? renderHeight);
         input.WindowFocused = Raylib.IsWindowFocused();
         if (pointerFromMouse) PumpPointer(input, renderWidth, renderHeight);
         PumpKeys(input);
@@ -38,7 +39,8 @@ internal static class InputPump
     private static void PumpPointer(InputState input, int renderWidth, int renderHeight)
     {
         var pos = Raylib.GetMousePosition();
-        // With a high-DPI window the mouse is in logical units and the render size is scaled.
+        // With a high-DPI window the mouse is in logical units and the render size is scaled. The whole window's
+        // render size, not the game's part: the pointer stays in window pixels, where the ad strip takes its touches.
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0 && (sw != renderWidth || sh != renderHeight))
             pos *= new Vector2(renderWidth / (float)sw, renderHeight / (float)sh);
