@@ -50,14 +50,14 @@ public sealed class EncryptedPrefs : IPrefsManager
     public int GetInt(PrefsKey prefsKey) => GetInt(prefsKey, 0);
     public int GetInt(PrefsKey prefsKey, int defaultValue)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         int value = _store.GetInt(k, 0);
         return Passes(k, "int", IntText(value)) ? value : defaultValue;
     }
 
     public void SetInt(PrefsKey prefsKey, int value)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         _store.SetInt(k, value);
         WriteCheck(k, "int", IntText(value));
     }
@@ -65,14 +65,14 @@ public sealed class EncryptedPrefs : IPrefsManager
     public float GetFloat(PrefsKey prefsKey) => GetFloat(prefsKey, 0f);
     public float GetFloat(PrefsKey prefsKey, float defaultValue)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         float value = _store.GetFloat(k, 0f);
         return Passes(k, "float", FloatText(value)) ? value : defaultValue;
     }
 
     public void SetFloat(PrefsKey prefsKey, float value)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         _store.SetFloat(k, value);
         WriteCheck(k, "float", FloatText(value));
     }
@@ -80,14 +80,14 @@ public sealed class EncryptedPrefs : IPrefsManager
     public string GetString(PrefsKey prefsKey) => GetString(prefsKey, "");
     public string GetString(PrefsKey prefsKey, string defaultValue)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         string value = _store.GetString(k, "");
         return Passes(k, "string", value) ? value : defaultValue;
     }
 
     public void SetString(PrefsKey prefsKey, string value)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         _store.SetString(k, value);
         WriteCheck(k, "string", value ?? "");
     }
@@ -97,11 +97,11 @@ public sealed class EncryptedPrefs : IPrefsManager
         GetString(prefsKey, "").Length == 0 ? defaultValue : JsonConverter.Deserialize<T>(GetString(prefsKey));
     public void Set<T>(PrefsKey prefsKey, T value) => SetString(prefsKey, JsonConverter.Serialize(value));
 
-    public bool HasKey(PrefsKey prefsKey) => _store.HasKey(prefsKey.ToString());
+    public bool HasKey(PrefsKey prefsKey) => _store.HasKey(prefsKey.Name());
 
     public void DeleteKey(PrefsKey prefsKey)
     {
-        string k = prefsKey.ToString();
+        string k = prefsKey.Name();
         _store.DeleteKey(k);
         _store.DeleteKey(k + CheckSuffix);
         _store.DeleteKey(k + UsedKeySuffix);

@@ -41,20 +41,20 @@ public sealed class DefaultPrefsManager(PreferenceStore store, IJsonConverter js
     public IJsonConverter JsonConverter { get; } = jsonConverter;
 
     public int GetInt(PrefsKey prefsKey) => GetInt(prefsKey, 0);
-    public int GetInt(PrefsKey prefsKey, int defaultValue) => store.GetInt(prefsKey.ToString(), defaultValue);
-    public void SetInt(PrefsKey prefsKey, int value) => store.SetInt(prefsKey.ToString(), value);
+    public int GetInt(PrefsKey prefsKey, int defaultValue) => store.GetInt(prefsKey.Name(), defaultValue);
+    public void SetInt(PrefsKey prefsKey, int value) => store.SetInt(prefsKey.Name(), value);
     public float GetFloat(PrefsKey prefsKey) => GetFloat(prefsKey, 0f);
-    public float GetFloat(PrefsKey prefsKey, float defaultValue) => store.GetFloat(prefsKey.ToString(), defaultValue);
-    public void SetFloat(PrefsKey prefsKey, float value) => store.SetFloat(prefsKey.ToString(), value);
+    public float GetFloat(PrefsKey prefsKey, float defaultValue) => store.GetFloat(prefsKey.Name(), defaultValue);
+    public void SetFloat(PrefsKey prefsKey, float value) => store.SetFloat(prefsKey.Name(), value);
     public string GetString(PrefsKey prefsKey) => GetString(prefsKey, "");
-    public string GetString(PrefsKey prefsKey, string defaultValue) => store.GetString(prefsKey.ToString(), defaultValue);
-    public void SetString(PrefsKey prefsKey, string value) => store.SetString(prefsKey.ToString(), value);
+    public string GetString(PrefsKey prefsKey, string defaultValue) => store.GetString(prefsKey.Name(), defaultValue);
+    public void SetString(PrefsKey prefsKey, string value) => store.SetString(prefsKey.Name(), value);
     public T? Get<T>(PrefsKey prefsKey) => JsonConverter.Deserialize<T>(GetString(prefsKey));
     public T? Get<T>(PrefsKey prefsKey, T? defaultValue) =>
         GetString(prefsKey, "").Length == 0 ? defaultValue : JsonConverter.Deserialize<T>(GetString(prefsKey));
     public void Set<T>(PrefsKey prefsKey, T value) => SetString(prefsKey, JsonConverter.Serialize(value));
-    public bool HasKey(PrefsKey prefsKey) => store.HasKey(prefsKey.ToString());
-    public void DeleteKey(PrefsKey prefsKey) => store.DeleteKey(prefsKey.ToString());
+    public bool HasKey(PrefsKey prefsKey) => store.HasKey(prefsKey.Name());
+    public void DeleteKey(PrefsKey prefsKey) => store.DeleteKey(prefsKey.Name());
     /// <summary>Deletes every key of the whole store, the game's own included.</summary>
     public void Clear() => store.DeleteAll();
 }

@@ -59,6 +59,8 @@ public static class GameLauncher
     public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
     {
         var world = NewWorld(options, dataDirectory);
+        // Saves during play are written off the frame (a coin picked writes the save).
+        world.Prefs.WriteInBackground = true;
         GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
         // Headless runs report on standard output; the log file takes every line.
         world.Log.MinimumLevel = options.Bench ? LogLevel.Warning : LogLevel.Info;

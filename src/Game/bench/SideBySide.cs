@@ -70,7 +70,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
             for (int k = 0; k < n; k++)
             {
                 int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
-                long builtBefore = world.ObjectsBuilt, droppedBefore = world.ObjectsDropped;
+                long builtBefore = world.ObjectsBuilt, droppedBefore = world.ObjectsDropped, joinsBefore = world.Physics.Joins;
                 events.Seen = false;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -93,8 +93,9 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 lastWasEvent = eventFrame;
                 if (series) { _seriesBytes += bytes; SeriesFrames++; }
                 else { _quietBytes += bytes; QuietFrames++; }
-                // Stricter: nothing built or dropped (a pick-up appearing or taken) in the frame or the one before.
-                bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore;
+                // Stricter: nothing built or dropped (a pick-up appearing or taken), no collider joining the simulation (a gate
+                // closing), in the frame or the one before.
+                bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore || world.Physics.Joins != joinsBefore;
                 if (!series && !spawnFrame && !lastWasSpawn) { _stillBytes += bytes; StillFrames++; }
                 lastWasSpawn = spawnFrame;
             }

@@ -11,6 +11,14 @@ internal sealed class HookList(HookMask hook, World world)
 
     public int Count => _items.Count;
 
+    private string PhaseName => hook switch
+    {
+        HookMask.FixedUpdate => "fixed hooks",
+        HookMask.Update => "update hooks",
+        HookMask.LateUpdate => "late hooks",
+        _ => "hooks",
+    };
+
     public void Add(Component c)
     {
         if ((c.Listed & hook) != 0) return; // still listed from before a disable; it will simply run again
@@ -30,6 +38,8 @@ internal sealed class HookList(HookMask hook, World world)
         {
             var items = _items;
             int count = items.Count; // joins wait for the boundary
+            var profile = world.Profile;
+            var mark = profile is null ? default : FrameProfile.Now();
             for (int i = 0; i < count; i++)
             {
                 var c = items[i];
@@ -37,6 +47,7 @@ internal sealed class HookList(HookMask hook, World world)
                 if (!c.IsEnabledState || c.IsDestroyed || !c.Started) continue;
                 try { call(c); }
                 catch (Exception e) when (world.CatchComponentExceptions) { world.ReportException(e, c); }
+                profile?.Lap(PhaseName, c.GetType(), ref mark);
             }
         }
         finally

@@ -99,6 +99,8 @@ public sealed class RoutineScheduler
         long frame = _world.Time.FrameCount;
         try
         {
+            var profile = _world.Profile;
+            var mark = profile is null ? default : FrameProfile.Now();
             for (int i = 0; i < _running.Count; i++)
             {
                 var r = _running[i];
@@ -107,8 +109,8 @@ public sealed class RoutineScheduler
                 if (!r.Owner.IsAlive || !r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
                 // A routine started earlier this frame already ran to its first wait; its waiting begins next frame.
                 if (r.StartedFrame == frame) continue;
-                if (!Ready(r, scaledDelta, unscaledDelta)) continue;
-                Advance(r);
+                if (Ready(r, scaledDelta, unscaledDelta)) Advance(r);
+                profile?.Lap("routines", r.Owner.GetType(), ref mark);
             }
         }
         finally

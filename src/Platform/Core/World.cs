@@ -88,6 +88,9 @@ public sealed partial class World : IDisposable
     /// <summary>Raised after each frame's logic, before drawing (hosts hook drawing here or after <see cref="Step"/>).</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Set by benchmarks to see where a frame's time and bytes go; null in play.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Fixed steps run in the last frame, and the real time they took (fixed hooks and physics).</summary>
     public int LastFixedSteps { get; private set; }
     public TimeSpan LastFixedStepsTime { get; private set; }
@@ -241,10 +244,13 @@ public sealed partial class World : IDisposable
         clock.UnscaledTime += frameSeconds;
         float scaled = MathF.Min(frameSeconds, clock.MaximumDeltaTime) * clock.TimeScale;
 
+        var profile = Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         // Loads finishing this frame build their objects before the frame's starts.
         Resources.Tick();
         Scenes.Tick();
         Lifecycle.RunStarts();
+        profile?.Lap("starts", null, ref mark);
 
         _accumulator = MathF.Min(_accumulator + scaled, clock.MaximumDeltaTime);
         float fixedDt = clock.FixedDeltaTime;
@@ -257,7 +263,9 @@ public sealed partial class World : IDisposable
             _accumulator -= fixedDt;
             Lifecycle.RunStarts();
             Lifecycle.Fixed.Run(CallFixed);
+            profile?.Lap("fixed hooks", null, ref mark);
             Physics.Step(fixedDt);
+            profile?.Lap("physics", null, ref mark);
             fixedSteps++;
             if (clock.TimeScale <= 0) { _accumulator = 0; break; }
         }
@@ -270,12 +278,19 @@ public sealed partial class World : IDisposable
         clock.Time += scaled;
         Lifecycle.RunStarts();
         Lifecycle.Frame.Run(CallUpdate);
+        profile?.Lap("update hooks", null, ref mark);
         Routines.Tick(scaled, frameSeconds);
+        profile?.Lap("routines", null, ref mark);
         Tweens.Tick(scaled, frameSeconds);
+        profile?.Lap("tweens", null, ref mark);
         Lifecycle.Late.Run(CallLate);
+        profile?.Lap("late hooks", null, ref mark);
         Audio.Tick(frameSeconds);
+        profile?.Lap("audio", null, ref mark);
         Lifecycle.FlushDestroys();
+        profile?.Lap("destroys", null, ref mark);
         Prefs.FlushIfDirty();
+        profile?.Lap("preferences", null, ref mark);
         Input.EndFrame();
         FrameCompleted?.Invoke();
     }

@@ -28,6 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     // A kinematic jump beyond these per step is a placement, not a motion: teleport instead of sweeping.
     private const float TeleportDistance = 1.5f;
     private const float TeleportCosHalfAngle = 0.8660254f; // 60°
+    // Touches a body may have at once before the engine grows its lists: a ball meets walls, floor, defenders
+    // and a few balls; a wall or defender may hold many balls.
+    private const int MovingBodyContacts = 8;
+    private const int FixedBodyContacts = 16;
 
     private readonly World _world;
     private readonly JWorld _jitter;
@@ -70,6 +74,10 @@ public sealed class PhysicsWorld : IDisposable
         set => _jitter.Gravity = value;
     }
 
+    /// <summary>Bodies and colliders that joined the simulation so far (made or re-enabled): benchmarks tell
+    /// frames that change what is simulated from steady ones.</summary>
+    public long Joins { get; private set; }
+
     /// <summary>Simulation calls made in the last fixed step (the step is split by the fastest body's speed).</summary>
     public int LastCallCount { get; private set; }
 
@@ -109,6 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed || rb.Body is not null) return;
         var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
+        Joins++;
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
@@ -122,6 +131,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         body.BeginCollide += _onBeginCollide;
+        EngineBodyLists.Presize(body, MovingBodyContacts);
         rb.Body = body;
         MarkWritten(rb);
         _bodies.Add(rb);
@@ -195,6 +205,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Attach(Collider c, Rigidbody? host)
     {
+        Joins++;
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new Jitter2.Collision.Shapes.TransformedShape(c.Primitive, Jitter2.LinearMath.JVector.Zero);
         c.Host = host;
@@ -211,6 +222,7 @@ public sealed class PhysicsWorld : IDisposable
             body.MotionType = MotionType.Static; // turns kinematic the first time it moves
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             body.BeginCollide += _onBeginCollide;
+            EngineBodyLists.Presize(body, FixedBodyContacts);
             c.OwnBody = body;
             c.NeedsTeleport = true;
             UpdateMaterials(body, c);
@@ -376,15 +388,20 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || !(dt > 0f)) return;
         if (_bodies.Count == 0 && _colliders.Count == 0) { LastCallCount = 0; return; }
+        var profile = _world.Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         Reconcile();
+        profile?.Lap("physics: reconcile", null, ref mark);
         float maxSpeed = SyncColliders(dt);
         maxSpeed = MathF.Max(maxSpeed, SyncBodies(dt));
+        profile?.Lap("physics: sync", null, ref mark);
 
         float travel = maxSpeed * dt;
         int calls = (int)MathF.Ceiling(travel / (MovingBodiesMayMeet(dt) ? MaxTravelPerCallNearPair : MaxTravelPerCall));
         calls = Math.Clamp(calls, MinCallsPerStep, MaxCallsPerStep);
         LastCallCount = calls;
         float h = dt / calls;
+        profile?.Lap("physics: split", null, ref mark);
         for (int i = 0; i < calls; i++)
         {
             for (int b = 0; b < _bodies.Count; b++)
@@ -392,13 +409,19 @@ public sealed class PhysicsWorld : IDisposable
                 var rb = _bodies[b];
                 rb.PreStepVelocity = rb.Body!.Velocity;
             }
+            int beginsBefore = _begins;
             _jitter.Step(h, multiThread: false);
+            profile?.Lap(_begins != beginsBefore ? "physics: engine, new contacts" : "physics: engine", null, ref mark);
             FixGrazingBounces();
+            profile?.Lap("physics: grazing", null, ref mark);
         }
 
         WriteBack();
+        profile?.Lap("physics: write back", null, ref mark);
         CollectTriggerEnters();
+        profile?.Lap("physics: triggers", null, ref mark);
         Deliver();
+        profile?.Lap("physics: events", null, ref mark);
     }
 
     /// <summary>Whether two dynamic bodies' boxes, each grown by its travel in this step, overlap.</summary>
@@ -634,8 +657,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- events -------------------------------------------------------------------------------------------
 
+    private int _begins;
     private void OnBeginCollide(Arbiter arbiter)
     {
+        _begins++;
         ref var d = ref arbiter.Handle.Data;
         if (!_byShape.TryGetValue(d.Key.Key1, out var a) || !_byShape.TryGetValue(d.Key.Key2, out var b)) return;
         if (a.IsTrigger || b.IsTrigger) return;

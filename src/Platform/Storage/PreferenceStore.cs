@@ -28,8 +28,12 @@ public sealed class PreferenceStore
     private readonly Func<DateTime> _utcNow;
     private readonly string? _writePath;
     private readonly Func<string, byte[]> _readFile;
+    private readonly List<string> _keys = new();
+    private readonly System.Buffers.ArrayBufferWriter<byte> _json = new(4096);
+    private Utf8JsonWriter? _jsonWriter;
+    private BackgroundSaver? _saver;
     private bool _dirty;
-    private bool _unsaved; // a write failed; the next flush writes everything again
+    private bool _unsaved; // a write failed (or is still on its way); the next flush writes everything again
 
     public PreferenceStore(string? directory, Log log, Func<DateTime>? utcNow = null)
         : this(directory, log, utcNow, File.ReadAllBytes)
@@ -93,13 +97,52 @@ public sealed class PreferenceStore
     /// <summary>Writes pending changes now (on exit, or when the game wants them safe at once).</summary>
     public void Flush()
     {
+        if (_saver is { } saver)
+        {
+            saver.WaitIdle();
+            TakeSaverResult();
+            if (!IsDirty) return;
+            // Still unsaved (the last write failed) or changed since: write here and now, as without the saver.
+            _dirty = false;
+            if (_writePath is null || CannotSave is not null) { _unsaved = false; return; }
+            string? failure = WriteFile(Serialize().Span);
+            _unsaved = failure is not null;
+            if (failure is not null) _log.Error(failure);
+            return;
+        }
         if (!IsDirty) return;
         Write();
+    }
+
+    /// <summary>Whether end-of-frame writes go to a pool thread (the game turns it on: a frame then spends no time
+    /// on the file nor memory on its writing). <see cref="Flush"/> still returns only once everything is on disk.</summary>
+    public bool WriteInBackground
+    {
+        get => _saver is not null;
+        set
+        {
+            if (value == (_saver is not null)) return;
+            if (value) { _saver = new BackgroundSaver(this); return; }
+            _saver!.WaitIdle();
+            TakeSaverResult();
+            _saver = null;
+        }
+    }
+
+    // The saver's outcome, read on the frame's thread: the error is logged here, and the store stays unsaved until
+    // a write has succeeded with nothing newer on its way.
+    private void TakeSaverResult()
+    {
+        if (_saver is not { } saver) return;
+        var (busy, failure, lastFailed) = saver.TakeResult();
+        if (failure is not null) _log.Error(failure);
+        if (!busy) _unsaved = lastFailed;
     }
 
     /// <summary>End-of-frame write: only when this frame changed something, so a failed write is not retried every frame.</summary>
     internal void FlushIfDirty()
     {
+        if (_unsaved && _saver is not null) TakeSaverResult();
         if (_dirty) Write();
     }
 
@@ -115,32 +158,60 @@ public sealed class PreferenceStore
     {
         _dirty = false;
         if (_writePath is null || CannotSave is not null) { _unsaved = false; return; }
-        string path = _writePath;
+        var json = Serialize();
+        if (_saver is { } saver)
+        {
+            // The file work (and its flush to disk) runs on a pool thread; the frame only hands over the bytes.
+            _unsaved = true;
+            saver.Hand(json.Span);
+            return;
+        }
+        string? failure = WriteFile(json.Span);
+        _unsaved = failure is not null;
+        if (failure is not null) _log.Error(failure);
+    }
+
+    /// <summary>Writes the save's bytes to a temp file, flushes it to disk and renames it over the save; the
+    /// error line when that failed (the previous file is kept).</summary>
+    internal string? WriteFile(ReadOnlySpan<byte> json)
+    {
+        string path = _writePath!;
         string temp = path + TempSuffix;
         try
         {
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    WriteJson(writer);
+                stream.Write(json);
                 stream.Flush(flushToDisk: true);
             }
             ReplaceFile(temp, path);
-            _unsaved = false;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _unsaved = true;
-            _log.Error($"Preferences not saved to {path}: {e.Message}. The previous file is kept.");
             TryDelete(temp);
+            return $"Preferences not saved to {path}: {e.Message}. The previous file is kept.";
         }
+    }
+
+    /// <summary>The whole save as JSON in a buffer reused from write to write (nothing is allocated once it has grown).</summary>
+    private ReadOnlyMemory<byte> Serialize()
+    {
+        _json.ResetWrittenCount();
+        if (_jsonWriter is null) _jsonWriter = new Utf8JsonWriter(_json, new JsonWriterOptions { Indented = true });
+        else _jsonWriter.Reset(_json);
+        WriteJson(_jsonWriter);
+        _jsonWriter.Flush();
+        return _json.WrittenMemory;
     }
 
     private void WriteJson(Utf8JsonWriter w)
     {
         // Sorted keys keep the file stable between writes (easy to diff, nothing depends on it).
-        var keys = new List<string>(_values.Keys);
+        var keys = _keys;
+        keys.Clear();
+        foreach (var k in _values.Keys) keys.Add(k);
         keys.Sort(StringComparer.Ordinal);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
@@ -151,8 +222,9 @@ public sealed class PreferenceStore
             else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
         });
         WriteSection<string>(w, "string", keys, static (w, k, v) => w.WriteString(k, v));
-        foreach (var (name, raw) in _keptSections)
+        for (int i = 0; i < _keptSections.Count; i++)
         {
+            var (name, raw) = _keptSections[i];
             w.WritePropertyName(name);
             w.WriteRawValue(raw, skipInputValidation: true);
         }
@@ -162,8 +234,8 @@ public sealed class PreferenceStore
     private void WriteSection<T>(Utf8JsonWriter w, string name, List<string> keys, Action<Utf8JsonWriter, string, T> write)
     {
         w.WriteStartObject(name);
-        foreach (var k in keys)
-            if (_values[k] is T v) write(w, k, v);
+        for (int i = 0; i < keys.Count; i++)
+            if (_values[keys[i]] is T v) write(w, keys[i], v);
         w.WriteEndObject();
     }
 

@@ -122,6 +122,8 @@ public sealed class TweenService
     {
         long frame = _world.Time.FrameCount;
         int count = _tweens.Count; // tweens made by callbacks start next frame
+        var profile = _world.Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
@@ -130,6 +132,7 @@ public sealed class TweenService
             // Time before the tween existed does not count; a zero-length one still completes now.
             float dt = t.CreatedFrame == frame ? 0f : t.IsRealTime ? unscaled : scaled;
             t.Advance(dt);
+            profile?.Lap("tweens", (t.Target as Component)?.GetType() ?? t.Target?.GetType(), ref mark);
         }
         _tweens.RemoveAll(IsOver);
     }
