@@ -58,6 +58,24 @@ public sealed class FortuneWheelTests
         Assert.All(f.Wheel.rewards, r => Assert.True(r.picture!.ActiveSelf));
     }
 
+    // The free spin comes back a whole day after the last collect; a clock set back or an unreadable time decide it too.
+    [Theory]
+    [InlineData("23.9", false)]
+    [InlineData("24", true)]
+    [InlineData("-30", false)]          // the clock was set back: no new cycle
+    [InlineData("not a time", true)]    // unreadable: as if never collected
+    public void The_free_spin_is_offered_by_the_time_of_the_last_collect(string stored, bool free)
+    {
+        using var f = new RewardsFixture(w => w.Prefs.SetString(PrefsKeys.FortuneWheel,
+            double.TryParse(stored, System.Globalization.CultureInfo.InvariantCulture, out double hours) ? TimeManager.Format(RewardsFixture.Start.AddHours(-hours)) : stored));
+        f.Calendar.GetBonusButton();
+        f.Session.ui.FortuneWheelButton();
+        f.Runner.StepFrame();
+        Assert.Equal(free, !f.Wheel.advertiseToSpin);
+        Assert.Equal(free, UIController.IsShown(f.Wheel.spinButton));
+        Assert.Equal(!free, UIController.IsShown(f.Wheel.advertiseSpinButton));
+    }
+
     [Fact]
     public void Landing_on_a_won_segment_gives_nothing_and_still_moves_the_free_spin_a_day_on()
     {
