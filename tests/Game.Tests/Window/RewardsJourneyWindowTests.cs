@@ -22,7 +22,6 @@ namespace FourGates.Game.Tests.Window;
 public sealed class RewardsJourneyWindowTests
 {
     private static readonly Vector2 WindowSize = new(540, 960);
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
     private const string Ads = "latency=0.2,videoSeconds=1";
     private const double VideoSeconds = 1.0;
 
@@ -152,7 +151,7 @@ public sealed class RewardsJourneyWindowTests
             {
                 run.WaitForShot("the calendar at a new player's first level start", CalendarOn(l, 1));
                 run.Shot("calendar-day1");
-                run.TapUntil(l.CalendarCollect, "day 1 collected", s => s.Int(PrefsKeys.BonusDay) == 1 && s.Int(PrefsKeys.Coins) == 100 && s.Has(PrefsKeys.DailyBonus));
+                run.TapUntil(l.CalendarCollect, "day 1 collected", s => s.GetInt(PrefsKeys.BonusDay) == 1 && s.GetInt(PrefsKeys.Coins) == 100 && s.HasKey(PrefsKeys.DailyBonus));
                 run.WaitForShot("the start screen after the calendar", StartScreen(l));
 
                 // The free spin lands, grants, and from then on only the ad spin is offered.
@@ -162,9 +161,9 @@ public sealed class RewardsJourneyWindowTests
                 var before = run.Save();
                 run.TapUntilShown(l.WheelButtonFace, "the wheel stopped on a result", new Expect("the result under the wheel", l.WheelResult, White, 150));
                 run.Shot("wheel-result");
-                run.TapUntil(l.WheelButtonFace, "the wheel's result collected", s => s.Has(PrefsKeys.FortuneWheel));
+                run.TapUntil(l.WheelButtonFace, "the wheel's result collected", s => s.HasKey(PrefsKeys.FortuneWheel));
                 var after = run.Save();
-                Assert.True(after.Int(PrefsKeys.Coins) > before.Int(PrefsKeys.Coins) || after.Int(PrefsKeys.Keys) > before.Int(PrefsKeys.Keys)
+                Assert.True(after.GetInt(PrefsKeys.Coins) > before.GetInt(PrefsKeys.Coins) || after.GetInt(PrefsKeys.Keys) > before.GetInt(PrefsKeys.Keys)
                     || after.Skins > before.Skins, $"the spin granted nothing: {run.SaveText()}");
                 run.WaitForShot("the start screen after the wheel", StartScreen(l));
                 run.TapUntilShown(l.WheelButton, "the wheel offering only the ad spin",
@@ -178,8 +177,8 @@ public sealed class RewardsJourneyWindowTests
             {
                 run.WaitForShot("the calendar the next day", CalendarOn(l, 2));
                 run.Shot("calendar-day2");
-                int coins = run.Save().Int(PrefsKeys.Coins);
-                run.TapUntil(l.CalendarCollect, "day 2 collected", s => s.Int(PrefsKeys.BonusDay) == 2 && s.Int(PrefsKeys.Coins) == coins + 150);
+                int coins = run.Save().GetInt(PrefsKeys.Coins);
+                run.TapUntil(l.CalendarCollect, "day 2 collected", s => s.GetInt(PrefsKeys.BonusDay) == 2 && s.GetInt(PrefsKeys.Coins) == coins + 150);
                 run.WaitForShot("the start screen after the calendar", StartScreen(l));
                 run.TapUntilShown(l.WheelButton, "the wheel's free spin a day later", Face("free spin button", l.WheelButtonFace, UiTheme.Primary));
                 run.TapUntilShown(l.WheelClose, "the start screen after closing the wheel", StartScreen(l));
@@ -189,11 +188,11 @@ public sealed class RewardsJourneyWindowTests
             using (var run = new RewardsRun(display, data, "2027-01-08T21:00", []))
             {
                 run.WaitForShot("the start screen, no calendar over it", StartScreen(l));
-                run.WaitForSave("the calendar reset to its first day", s => s.Int(PrefsKeys.BonusDay) == 0);
+                run.WaitForSave("the calendar reset to its first day", s => s.GetInt(PrefsKeys.BonusDay) == 0);
                 run.TapUntilShown(l.CalendarButton, "the calendar back at day 1", CalendarOn(l, 1));
                 run.Shot("calendar-reset");
-                int coins = run.Save().Int(PrefsKeys.Coins);
-                run.TapUntil(l.CalendarCollect, "day 1 collected again", s => s.Int(PrefsKeys.BonusDay) == 1 && s.Int(PrefsKeys.Coins) == coins + 100);
+                int coins = run.Save().GetInt(PrefsKeys.Coins);
+                run.TapUntil(l.CalendarCollect, "day 1 collected again", s => s.GetInt(PrefsKeys.BonusDay) == 1 && s.GetInt(PrefsKeys.Coins) == coins + 100);
             }
 
             // Three keys in hand: a win collected opens the chest game. The win screen is put up by the option that
@@ -212,7 +211,7 @@ public sealed class RewardsJourneyWindowTests
                 for (int i = 0; i < 3; i++)
                 {
                     int keys = 3 - i;
-                    run.TapUntil(l.Chests[i], $"chest {i} opened", s => s.Int(PrefsKeys.Keys) == keys - 1);
+                    run.TapUntil(l.Chests[i], $"chest {i} opened", s => s.GetInt(PrefsKeys.Keys) == keys - 1);
                 }
                 run.WaitForShot("the chests locked and continue shown",
                     Face("continue button", l.ChestContinue, UiTheme.Primary), Face("three-keys button", l.Get3Keys, UiTheme.Reward));
@@ -220,7 +219,7 @@ public sealed class RewardsJourneyWindowTests
                 run.Tap(l.Chests[3], holdSeconds: 1.0);
                 run.Settle();
                 var img = run.Shot("chests-locked");
-                Assert.Equal((0, locked.Int(PrefsKeys.Coins)), (run.Save().Int(PrefsKeys.Keys), run.Save().Int(PrefsKeys.Coins)));
+                Assert.Equal((0, locked.GetInt(PrefsKeys.Coins)), (run.Save().GetInt(PrefsKeys.Keys), run.Save().GetInt(PrefsKeys.Coins)));
                 Assert.True(LooksClosed(img, l, 3), "a locked chest opened");
                 Assert.All(Enumerable.Range(0, 3), i => Assert.False(LooksClosed(img, l, i), $"chest {i} shows closed after its opening"));
 
@@ -230,9 +229,9 @@ public sealed class RewardsJourneyWindowTests
                 run.Shot("chests-three-keys-back");
                 run.Tap(l.Chests[0], holdSeconds: 1.0); // opened before: stays as it is
                 run.Settle();
-                Assert.Equal(3, run.Save().Int(PrefsKeys.Keys));
-                run.TapUntil(l.Chests[3], "a closed chest opened with the ad's keys", s => s.Int(PrefsKeys.Keys) == 2);
-                Assert.True(run.Save().Int(PrefsKeys.Coins) >= locked.Int(PrefsKeys.Coins));
+                Assert.Equal(3, run.Save().GetInt(PrefsKeys.Keys));
+                run.TapUntil(l.Chests[3], "a closed chest opened with the ad's keys", s => s.GetInt(PrefsKeys.Keys) == 2);
+                Assert.True(run.Save().GetInt(PrefsKeys.Coins) >= locked.GetInt(PrefsKeys.Coins));
                 run.Settle();
                 var reopened = run.Shot("chests-reopened");
                 Assert.All(Enumerable.Range(0, l.Chests.Length - 1), i => Assert.True(LooksClosed(reopened, l, i) == i > 3, $"chest {i}"));
@@ -244,152 +243,10 @@ public sealed class RewardsJourneyWindowTests
         }
     }
 
-    /// <summary>
-    /// The save read from its file alone: a second preference store on the folder would take the running game's
-    /// half-written file for an unfinished write and delete it.
-    /// </summary>
-    private sealed class SaveOnDisk
+    /// <summary>One start of the game on the test's screen, save and game clock, with the local ad network.</summary>
+    private sealed class RewardsRun(PrivateDisplay display, string data, string clock, string[] more)
+        : WindowJourney(display, data, WindowSize, ["--clock", clock, "--ads", Ads, .. more], "rewards")
     {
-        private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-        private readonly HashSet<string> _strings = new(StringComparer.Ordinal);
-
-        public static SaveOnDisk Read(string folder)
-        {
-            string file = Path.Combine(folder, PreferenceStore.FileName);
-            for (int attempt = 0; ; attempt++)
-            {
-                try
-                {
-                    var save = new SaveOnDisk();
-                    if (!File.Exists(file)) return save;
-                    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
-                    if (doc.RootElement.TryGetProperty("int", out var ints))
-                        foreach (var p in ints.EnumerateObject()) save._ints[p.Name] = p.Value.GetInt32();
-                    if (doc.RootElement.TryGetProperty("string", out var strings))
-                        foreach (var p in strings.EnumerateObject()) save._strings.Add(p.Name);
-                    return save;
-                }
-                // The game replaces the file whole, so a failed read is only a moment's: read again.
-                catch (Exception e) when (attempt < 10 && e is IOException or System.Text.Json.JsonException)
-                {
-                    Thread.Sleep(50);
-                }
-            }
-        }
-
-        public int Int(string key) => _ints.GetValueOrDefault(key);
-        public bool Has(string key) => _ints.ContainsKey(key) || _strings.Contains(key);
-        public int Skins => _ints.Count(p => p.Key.StartsWith(PrefsKeys.SkinPrefix, StringComparison.Ordinal) && p.Value == 1);
-    }
-
-    /// <summary>One start of the game on the test's screen, save and clock, driven by xdotool and watched through the X server.</summary>
-    private sealed class RewardsRun : IDisposable
-    {
-        private readonly PrivateDisplay _display;
-        private readonly string _data;
-        private readonly GameProcess _game;
-        private readonly XWindowImage _x;
-        private readonly string _window;
-
-        public RewardsRun(PrivateDisplay display, string data, string clock, string[] more)
-        {
-            _display = display;
-            _data = data;
-            _game = new GameProcess(["--window", $"{(int)WindowSize.X}x{(int)WindowSize.Y}", "--data-dir", data, "--clock", clock, "--ads", Ads, .. more],
-                e => e["DISPLAY"] = display.Name);
-            _x = XWindowImage.Open(display.Name);
-            _window = FindWindow();
-        }
-
-        private string FindWindow()
-        {
-            var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < end)
-            {
-                Assert.False(_game.WaitForExit(TimeSpan.Zero), $"the game ended: {_game.StandardError}");
-                var id = _display.Run("xdotool", $"search --pid {_game.Id} --name FourGates")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-                if (id is not null && _x.Read(nuint.Parse(id, CultureInfo.InvariantCulture)) is { Width: > 0 }) return id;
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException($"the game window did not appear; stderr: {_game.StandardError}");
-        }
-
-        private PngImage Grab()
-        {
-            for (int i = 0; i < 50; i++)
-            {
-                if (_x.Read(nuint.Parse(_window, CultureInfo.InvariantCulture)) is { } img) return img;
-                Thread.Sleep(100);
-            }
-            throw new Xunit.Sdk.XunitException("the game window could not be read back");
-        }
-
-        public PngImage Shot(string name)
-        {
-            var img = Grab();
-            if (Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } dir)
-                img.Save(Path.Combine(Directory.CreateDirectory(dir).FullName, $"rewards-{name}.png"));
-            return img;
-        }
-
-        public void WaitForShot(string what, params Expect[] expectations)
-        {
-            if (!Until(StepTimeout, () => Shortfalls(Grab(), expectations).Count == 0))
-                throw new Xunit.Sdk.XunitException($"{what}: the window lacks {string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
-        }
-
-        public SaveOnDisk Save() => SaveOnDisk.Read(_data);
-
-        public string SaveText() => File.ReadAllText(Path.Combine(_data, PreferenceStore.FileName));
-
-        public void WaitForSave(string what, Func<SaveOnDisk, bool> holds)
-        {
-            if (!Until(StepTimeout, () => holds(Save())))
-                throw new Xunit.Sdk.XunitException($"{what}: not in the save ({Failed()}); prefs.json is {SaveText()}");
-        }
-
-        /// <summary>Touches <paramref name="r"/> until the save shows <paramref name="what"/>; every touch here means the same twice.</summary>
-        public void TapUntil(UiBounds r, string what, Func<SaveOnDisk, bool> holds)
-        {
-            if (!TapUntil(r, () => holds(Save())))
-                throw new Xunit.Sdk.XunitException($"{what}: not in the save after three touches ({Failed()}); prefs.json is {SaveText()}");
-        }
-
-        public void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
-        {
-            if (!TapUntil(r, () => Shortfalls(Grab(), expectations).Count == 0))
-                throw new Xunit.Sdk.XunitException($"{what}: after three touches the window lacks " +
-                    $"{string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
-        }
-
-        private bool TapUntil(UiBounds r, Func<bool> done)
-        {
-            for (int attempt = 0; attempt < 3; attempt++)
-            {
-                Tap(r);
-                if (Until(StepTimeout / 2, done)) return true;
-            }
-            return false;
-        }
-
-        /// <summary>Waits for <paramref name="done"/>, then a moment more: what came up pops in before it stands still.</summary>
-        private static bool Until(TimeSpan timeout, Func<bool> done)
-        {
-            var end = DateTime.UtcNow + timeout;
-            do
-            {
-                if (done())
-                {
-                    Thread.Sleep(600);
-                    return true;
-                }
-                Thread.Sleep(150);
-            }
-            while (DateTime.UtcNow < end);
-            return false;
-        }
-
         /// <summary>The three-keys button, the video left to play to its end, then its close button.</summary>
         public void WatchThreeKeysAd(Layout l)
         {
@@ -404,29 +261,7 @@ public sealed class RewardsJourneyWindowTests
             Thread.Sleep(TimeSpan.FromSeconds(VideoSeconds + 2.0));
             Shot("three-keys-video");
             var close = AdOverlayLayout.Close(WindowSize);
-            TapUntil(close, "the ad's three keys", s => s.Int(PrefsKeys.Keys) == 3);
-        }
-
-        private string Failed()
-        {
-            string dir = Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } keep ? keep : Path.GetTempPath();
-            string file = Path.Combine(Directory.CreateDirectory(dir).FullName, $"rewards-failed-{Guid.NewGuid():N}.png");
-            Grab().Save(file);
-            return "the window is in " + file;
-        }
-
-        /// <summary>Time for the game to take a touch and draw what follows.</summary>
-        public void Settle() => Thread.Sleep(2000);
-
-        // A press and release inside one frame would be lost: hold for several frames.
-        public void Tap(UiBounds r, double holdSeconds = 0.5) =>
-            _display.Run("xdotool", FormattableString.Invariant(
-                $"mousemove --window {_window} {(int)(r.X + r.Width * 0.5f)} {(int)(r.Y + r.Height * 0.5f)} mousedown 1 sleep {holdSeconds} mouseup 1 sleep 0.1"));
-
-        public void Dispose()
-        {
-            _x.Dispose();
-            _game.Dispose();
+            TapUntil(close, "the ad's three keys", s => s.GetInt(PrefsKeys.Keys) == 3);
         }
     }
 }
