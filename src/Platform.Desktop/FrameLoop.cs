@@ -25,6 +25,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         int strip = ads is null ? 0 : Math.Min(AdOverlayLayout.StripHeight(w, h), h - 1);
         int gameHeight = h - strip;
         if (ads is not null) ads.WindowSize = new System.Numerics.Vector2(w, h);
+        // The mouse is scaled against the whole window: the game's part shares its top-left corner and its pixels.
         InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer, gameHeight: gameHeight);
         World.Step(dt);
         audio?.Update();

@@ -27,7 +27,7 @@ internal static class InputPump
         return map.ToArray();
     }
 
-    /// <param name="gameHeight">The height the game draws in from the window's top (less than the window above a banner strip).</param>
+    /// <param name="gameHeight">The game's part of the window from its top (above the ad strip); the whole height when null.</param>
     public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true, int? gameHeight = null)
     {
         input.ScreenSize = new Vector2(renderWidth, gameHeight ?? renderHeight);
@@ -39,8 +39,7 @@ internal static class InputPump
     private static void PumpPointer(InputState input, int renderWidth, int renderHeight)
     {
         var pos = Raylib.GetMousePosition();
-        // With a high-DPI window the mouse is in logical units and the render size is scaled. The whole window's
-        // render size, not the game's part: the pointer stays in window pixels, where the ad strip takes its touches.
+        // With a high-DPI window the mouse is in logical units and the render size is scaled.
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
         if (sw > 0 && sh > 0 && (sw != renderWidth || sh != renderHeight))
             pos *= new Vector2(renderWidth / (float)sw, renderHeight / (float)sh);
