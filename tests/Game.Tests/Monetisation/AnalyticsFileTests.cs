@@ -126,6 +126,40 @@ public sealed class AnalyticsFileTests
         }
     }
 
+    [Theory]
+    [InlineData("on")]
+    [InlineData("--no-analytics")]
+    [InlineData("services file")]
+    public void A_run_writes_its_last_outcome_before_it_exits_and_nothing_when_analytics_are_off(string analytics)
+    {
+        string dir = NewFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (analytics == "services file")
+                File.WriteAllText(Path.Combine(dir, ServiceSettingsFile.FileName), "{\"analytics\": {\"enabled\": false}}");
+            var options = new GameOptions { Headless = true, Autoplay = true, Levels = 1, Seed = 7, DataDir = dir, NoAnalytics = analytics == "--no-analytics" };
+            using (var world = GameLauncher.CreateWorld(options))
+            {
+                world.Log.MinimumLevel = LogLevel.Error;
+                Assert.Equal(0, GameLauncher.RunHeadless(world, options, TextWriter.Null, TextWriter.Null));
+            }
+            string file = Path.Combine(dir, JsonLinesAnalyticsService.FileName);
+            if (analytics != "on")
+            {
+                Assert.False(File.Exists(file));
+                return;
+            }
+            var last = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+                .Last(r => r.GetProperty("kind").GetString() == "progression");
+            Assert.Contains(last.GetProperty("status").GetString(), new[] { "complete", "fail" });
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "fg-analytics-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>

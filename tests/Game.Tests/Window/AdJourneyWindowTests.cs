@@ -18,7 +18,7 @@ namespace FourGates.Game.Tests.Window;
 /// <remarks>
 /// Each run starts on one screen (--show-screen) with short ad timings, and checks what the window shows (read back
 /// from the X server) and what the save and analytics.jsonl hold. With FOURGATES_CAPTURE_DIR set, the window at
-/// each step is kept there as ads-STEP.png (the three overlays among them).
+/// each step is kept there as ads-STEP.png (the three overlays among them); tools/caps-ads captures the overlays alone.
 /// </remarks>
 [Collection("GameWorld")]
 public sealed class AdJourneyWindowTests
