@@ -27,9 +27,10 @@ internal static class InputPump
         return map.ToArray();
     }
 
-    public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true)
+    /// <param name="gameHeight">The game's part of the window from its top (above the ad strip); the whole height when null.</param>
+    public static void Pump(InputState input, int renderWidth, int renderHeight, bool pointerFromMouse = true, int? gameHeight = null)
     {
-        input.ScreenSize = new Vector2(renderWidth, renderHeight);
+        input.ScreenSize = new Vector2(renderWidth, gameHeight ?? renderHeight);
         input.WindowFocused = Raylib.IsWindowFocused();
         if (pointerFromMouse) PumpPointer(input, renderWidth, renderHeight);
         PumpKeys(input);

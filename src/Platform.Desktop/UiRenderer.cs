@@ -173,6 +173,34 @@ internal sealed class UiRenderer
 
     private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 16, 96);
 
+    private const int CornerSteps = 4;
+    private static readonly Vector2[] Outline = new Vector2[4 * (CornerSteps + 1)];
+
+    /// <summary>
+    /// A rect of a turned icon: its corners turned one by one would span a larger upright box, so it is drawn as a
+    /// fan over its rounded outline, every point through the icon's turn.
+    /// </summary>
+    private static void DrawTurnedRoundedRect(in UiDrawItem item, ShapeCommand c, Raylib_cs.Color col)
+    {
+        var lo = Vector2.Min(c.A, c.B);
+        var hi = Vector2.Max(c.A, c.B);
+        var box = item.IconBoxPixels;
+        float radius = item.IconLengthToPixels(c.Radius);
+        float rx = box.X > 0f ? MathF.Min(radius / box.X, (hi.X - lo.X) * 0.5f) : 0f;
+        float ry = box.Y > 0f ? MathF.Min(radius / box.Y, (hi.Y - lo.Y) * 0.5f) : 0f;
+        // Counter-clockwise in the icon's unit box (y up), as the icons' own fans are.
+        Span<Vector2> centres = [new(hi.X - rx, lo.Y + ry), new(hi.X - rx, hi.Y - ry), new(lo.X + rx, hi.Y - ry), new(lo.X + rx, lo.Y + ry)];
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        for (int s = 0; s <= CornerSteps; s++)
+        {
+            float a = (corner * 90f - 90f + 90f * s / CornerSteps) * MathEx.Deg2Rad;
+            Outline[n++] = item.IconToWindow(centres[corner] + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry));
+        }
+        var middle = item.IconToWindow((lo + hi) * 0.5f);
+        for (int i = 0; i < n; i++) Raylib.DrawTriangle(middle, Outline[i], Outline[(i + 1) % n], col);
+    }
+
     private static void DrawIcon(in UiDrawItem item, Sprite sprite, Color imageColor)
     {
         var cmds = sprite.Commands;
@@ -200,6 +228,11 @@ internal sealed class UiRenderer
                 }
                 case ShapeKind.RoundedRect:
                 {
+                    if (MathF.Abs(item.WindowRotation) > 0.01f)
+                    {
+                        DrawTurnedRoundedRect(item, c, col);
+                        break;
+                    }
                     var tl = item.IconToWindow(new Vector2(c.A.X, c.B.Y));
                     var br = item.IconToWindow(new Vector2(c.B.X, c.A.Y));
                     var min = Vector2.Min(tl, br);

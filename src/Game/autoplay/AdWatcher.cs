@@ -69,7 +69,9 @@ internal sealed class AdWatcher
     {
         if (Network is not { } network) return false;
         var view = network.View;
-        if (!view.BannerShown || !_random.Chance(FollowBannerChance)) return false;
+        // Drawn whether or not a banner is up, so the network's fill never shifts the bot's later choices.
+        bool follow = _random.Chance(FollowBannerChance);
+        if (!view.BannerShown || !follow) return false;
         Tap(AdOverlayLayout.Strip(view.WindowSize).Center);
         return true;
     }

@@ -76,6 +76,8 @@ public sealed partial class GamesController : Component
     public event Action<PlayerController?>? GoalRecorded;
     /// <summary>Raised when a new layout has been loaded and its start screen shown.</summary>
     public event Action? LevelLoaded;
+    /// <summary>Coins picked up in play go to the balance at once, outside the analytics sources.</summary>
+    public event Action<int>? CoinsPicked;
 
     internal static void ResetStatics() => Instance = null;
 
@@ -291,6 +293,7 @@ public sealed partial class GamesController : Component
     {
         resourceManager.ChangeCoinsCount(coins);
         _pickedCoins += coins;
+        CoinsPicked?.Invoke(coins);
     }
 
     public void KeyPicked() => resourceManager.ChangeKeysCount(1);

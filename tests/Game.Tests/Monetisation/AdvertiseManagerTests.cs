@@ -156,4 +156,33 @@ public sealed class AdvertiseManagerTests
         f.Runner.StepFrame();
         Assert.Equal(3, f.Resources.Keys);
     }
+
+    /// <summary>What a player's quiet terminal would print: warnings and real errors, never the game's own status lines.</summary>
+    private sealed class QuietTerminal : IOriginLogSink
+    {
+        public List<string> Printed { get; } = new();
+        public void Write(LogLevel level, string message) => Write(level, message, gameMessage: false);
+        public void Write(LogLevel level, string message, bool gameMessage)
+        {
+            if (level == LogLevel.Info || gameMessage) return;
+            lock (Printed) Printed.Add(message);
+        }
+    }
+
+    [Fact]
+    public void Interstitials_that_find_nothing_loaded_leave_one_line_each_in_the_log_and_nothing_on_the_terminal()
+    {
+        using var f = WithScripted(out var ads);
+        var terminal = new QuietTerminal();
+        f.World.Log.AddSink(terminal);
+        for (int i = 0; i < 3; i++)
+        {
+            OnOtherThread(ads.Interstitials[^1].RaiseFailed);
+            f.Session.StartAgain();
+            f.Runner.StepFrame();
+        }
+        Assert.Empty(terminal.Printed);
+        Assert.Equal(3, f.Log.Lines.Count(l => l.Message == "AD"));
+        Assert.Equal(0, f.World.Log.ErrorCount);
+    }
 }

@@ -1,18 +1,17 @@
+using System.Globalization;
 using System.Text.Json;
 using FourGates.Platform;
 
 namespace FourGates.Game.Tests.Monetisation;
 
 /// <summary>
-/// Reads the analytics file of an autoplay run on a patchy ad network and checks every row
+/// Reads the analytics file of a thirty-level autoplay run on a patchy ad network and checks every row
 /// against the analytics table: its kind's fields, the fixed names and placements, and the level
-/// index at the moments the table pins.
+/// index at the moments the table pins; two runs write the same rows.
 /// </summary>
 [Collection("GameWorld")]
 public sealed class AnalyticsFileTests
 {
-    private static readonly string[] Placements = ["-", "during_level", "win_screen", "lose_screen", "Restart"];
-
     /// <summary>One row of analytics.jsonl, checked against the table; the problems found, if any.</summary>
     internal static List<string> Check(JsonElement row)
     {
@@ -72,46 +71,155 @@ public sealed class AnalyticsFileTests
         };
     }
 
-    [Fact]
-    public void An_autoplay_run_on_a_patchy_network_writes_only_rows_of_the_table_and_every_kind_it_can_produce()
+    /// <summary>The run's report and its analytics rows without their wall-clock time (which differs between runs).</summary>
+    private static (string Report, List<JsonElement> Rows, List<string> Untimed) Run(string dir)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fg-analytics-" + Guid.NewGuid().ToString("N"));
+        var options = new GameOptions { Headless = true, Autoplay = true, Levels = 30, Seed = 7, DataDir = dir, Ads = "fill=0.7,fail=0.1,seed=3" };
+        var report = new StringWriter { NewLine = "\n" };
+        using (var world = GameLauncher.CreateWorld(options))
+        {
+            world.Log.MinimumLevel = LogLevel.Error;
+            Assert.Equal(0, GameLauncher.RunHeadless(world, options, report, TextWriter.Null));
+            Assert.Equal(0, world.Log.ErrorCount);
+        }
+        var lines = File.ReadAllLines(Path.Combine(dir, JsonLinesAnalyticsService.FileName));
+        var rows = lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var untimed = rows.Select(r => string.Join(",", r.EnumerateObject().Where(p => p.Name != "time").Select(p => p.Name + "=" + p.Value.GetRawText()))).ToList();
+        return (report.ToString(), rows, untimed);
+    }
+
+    [Fact]
+    public void Thirty_autoplay_levels_on_a_patchy_network_write_the_same_rows_every_run_each_a_row_of_the_table_at_its_level_index()
+    {
+        var dirs = new[] { NewFolder(), NewFolder() };
         try
         {
-            var options = new GameOptions { Headless = true, Autoplay = true, Levels = 8, Seed = 7, DataDir = dir, Ads = "fill=0.7,fail=0.1,seed=3" };
+            var first = Run(dirs[0]);
+            var second = Run(dirs[1]);
+            Assert.Equal(first.Report, second.Report);
+            Assert.Equal(first.Untimed, second.Untimed);
+
+            var rows = first.Rows;
+            Assert.Empty(rows.SelectMany(Check));
+
+            // Every kind this run can reach. It never opens the store (no skin bought, no 300 coins, no gift skin)
+            // and keeps fewer than three keys at every win (no chest game, so no three-keys video); its wheel spin is
+            // the free one.
+            string[] produced =
+            [
+                "progression start", "progression complete", "progression fail",
+                "design RewardCoinsX5", "design RewardSkipLevel",
+                "resource source Wined Levels", "resource source Wined BonusLvl", "resource source Rewarded x5win",
+                "ad banner request", "ad banner loaded", "ad banner show", "ad banner clicked", "ad banner failed_show",
+                "ad interstitial request", "ad interstitial loaded", "ad interstitial show", "ad interstitial clicked", "ad interstitial failed_show",
+                "ad rewarded_video request", "ad rewarded_video loaded", "ad rewarded_video show", "ad rewarded_video reward_received",
+            ];
+            var kinds = rows.Select(Key).ToHashSet();
+            Assert.Empty(produced.Except(kinds));
+
+            CheckLevelIndexMoments(rows, first.Report);
+        }
+        finally
+        {
+            foreach (var dir in dirs)
+                if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("on")]
+    [InlineData("--no-analytics")]
+    [InlineData("services file")]
+    public void A_run_writes_its_last_outcome_before_it_exits_and_nothing_when_analytics_are_off(string analytics)
+    {
+        string dir = NewFolder();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (analytics == "services file")
+                File.WriteAllText(Path.Combine(dir, ServiceSettingsFile.FileName), "{\"analytics\": {\"enabled\": false}}");
+            var options = new GameOptions { Headless = true, Autoplay = true, Levels = 1, Seed = 7, DataDir = dir, NoAnalytics = analytics == "--no-analytics" };
             using (var world = GameLauncher.CreateWorld(options))
             {
                 world.Log.MinimumLevel = LogLevel.Error;
-                Assert.Equal(0, GameLauncher.RunHeadless(world, options, TextWriter.Null));
+                Assert.Equal(0, GameLauncher.RunHeadless(world, options, TextWriter.Null, TextWriter.Null));
             }
-            var rows = File.ReadAllLines(Path.Combine(dir, JsonLinesAnalyticsService.FileName)).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-            Assert.Empty(rows.SelectMany(Check));
-
-            var kinds = rows.Select(Key).ToHashSet();
-            // What every such run reaches (the 30-level run of the notes reaches every kind the autoplayer can).
-            string[] produced =
-            [
-                "progression start", "progression complete", "resource source Wined Levels",
-                "ad banner request", "ad interstitial request", "ad interstitial loaded", "ad interstitial show",
-                "ad rewarded_video request",
-            ];
-            Assert.Empty(produced.Except(kinds));
-
-            // A classic win reports the index just won; the next start reports the advanced one.
-            var progression = rows.Where(r => r.GetProperty("kind").GetString() == "progression")
-                .Select(r => (Status: r.GetProperty("status").GetString(), Level: int.Parse(r.GetProperty("progression").GetString()!))).ToList();
-            Assert.Equal(("start", 0), progression[0]);
-            for (int i = 0; i + 1 < progression.Count; i++)
+            string file = Path.Combine(dir, JsonLinesAnalyticsService.FileName);
+            if (analytics != "on")
             {
-                if (progression[i].Status == "complete")
-                    Assert.InRange(progression[i + 1].Level - progression[i].Level, 0, 1); // a bonus win stays on its index
-                if (progression[i].Status == "start" && progression[i + 1].Status != "start")
-                    Assert.Equal(progression[i].Level, progression[i + 1].Level);
+                Assert.False(File.Exists(file));
+                return;
             }
+            var last = File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+                .Last(r => r.GetProperty("kind").GetString() == "progression");
+            Assert.Contains(last.GetProperty("status").GetString(), new[] { "complete", "fail" });
         }
         finally
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "fg-analytics-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// The level index at the moments the table pins: each outcome names the level the report's line names (also
+    /// past the end of the layout list, where a random layout is played); a win reports the index just won and the
+    /// next start the advanced one; a reward reports the index in force, after the start a skip or an x5 led to.
+    /// </summary>
+    private static void CheckLevelIndexMoments(List<JsonElement> rows, string report)
+    {
+        var reported = report.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Select(w => (Level: int.Parse(w[1], CultureInfo.InvariantCulture), Layout: int.Parse(w[3], CultureInfo.InvariantCulture), Won: w[5] == "won"))
+            .ToList();
+        Assert.Equal(30, reported.Count);
+        Assert.Contains(reported, r => r.Level != r.Layout);
+
+        var outcomes = new List<(int Level, bool Won)>();
+        int started = -1;
+        string? previous = null;
+        bool skipDue = false;
+        foreach (var r in rows)
+        {
+            string kind = r.GetProperty("kind").GetString()!;
+            if (kind == "progression")
+            {
+                string status = r.GetProperty("status").GetString()!;
+                int level = int.Parse(r.GetProperty("progression").GetString()!, CultureInfo.InvariantCulture);
+                if (status == "start")
+                {
+                    if (started < 0) Assert.Equal((0, 0), (level, r.GetProperty("score").GetInt32()));
+                    // A win or a skip moves one on (a bonus win stays); a loss starts the same level again.
+                    else Assert.InRange(level - started, 0, 1);
+                    // Past a loss only a skip moves on, and its reward is the next report.
+                    skipDue = previous is "progression fail" && level == started + 1;
+                    started = level;
+                }
+                else
+                {
+                    Assert.Equal(started, level);
+                    outcomes.Add((level, status == "complete"));
+                }
+                previous = "progression " + status;
+                continue;
+            }
+            if (skipDue && kind != "ad")
+            {
+                Assert.Equal(("design", "RewardSkipLevel"), (kind, r.TryGetProperty("event", out var e) ? e.GetString() : ""));
+                skipDue = false;
+            }
+            if (kind == "design")
+            {
+                Assert.Equal(started, r.GetProperty("value").GetDouble());
+                string name = r.GetProperty("event").GetString()!;
+                // Both come after the start of the level they lead to.
+                if (name is "RewardSkipLevel" or "RewardCoinsX5") Assert.Equal("progression start", previous);
+                previous = "design";
+            }
+            else previous = kind == "resource" ? "resource" : previous;
+        }
+        Assert.False(skipDue, "a skip past a loss reported no reward");
+        Assert.Equal(reported.Select(r => (r.Level, r.Won)), outcomes);
     }
 }

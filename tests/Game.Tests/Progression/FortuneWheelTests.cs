@@ -1,3 +1,4 @@
+using FourGates.Content;
 using FourGates.Match;
 using FourGates.Platform;
 using FourGates.Progression;
@@ -57,6 +58,24 @@ public sealed class FortuneWheelTests
         Assert.All(f.Wheel.rewards, r => Assert.True(r.picture!.ActiveSelf));
     }
 
+    // The free spin comes back a whole day after the last collect; a clock set back or an unreadable time decide it too.
+    [Theory]
+    [InlineData("23.9", false)]
+    [InlineData("24", true)]
+    [InlineData("-30", false)]          // the clock was set back: no new cycle
+    [InlineData("not a time", true)]    // unreadable: as if never collected
+    public void The_free_spin_is_offered_by_the_time_of_the_last_collect(string stored, bool free)
+    {
+        using var f = new RewardsFixture(w => w.Prefs.SetString(PrefsKeys.FortuneWheel,
+            double.TryParse(stored, System.Globalization.CultureInfo.InvariantCulture, out double hours) ? TimeManager.Format(RewardsFixture.Start.AddHours(-hours)) : stored));
+        f.Calendar.GetBonusButton();
+        f.Session.ui.FortuneWheelButton();
+        f.Runner.StepFrame();
+        Assert.Equal(free, !f.Wheel.advertiseToSpin);
+        Assert.Equal(free, UIController.IsShown(f.Wheel.spinButton));
+        Assert.Equal(!free, UIController.IsShown(f.Wheel.advertiseSpinButton));
+    }
+
     [Fact]
     public void Landing_on_a_won_segment_gives_nothing_and_still_moves_the_free_spin_a_day_on()
     {
@@ -89,6 +108,38 @@ public sealed class FortuneWheelTests
         f.Session.InitFortuneWheel();
         Assert.Same(candidates[first], f.Wheel.skin1);
         Assert.Same(candidates[second], f.Wheel.skin2);
+    }
+
+    /// <summary>The store cell that shows <paramref name="skin"/>, whichever page it is on.</summary>
+    internal static StoreCell CellOf(RewardsFixture f, Skin skin)
+    {
+        var store = f.Session.skinManager.storeUI!;
+        return store.priceSkinCells.Cast<StoreCell>().Concat(store.legendarySkinCells).Concat(store.giftStoreCells).Concat(store.chestStoreCells)
+            .Single(c => f.Session.skinManager.GetSkin(c.skinIndex) == skin);
+    }
+
+    /// <summary>Whether the cell shows its skin as owned: unlocked, no lock, no price, no progress towards it.</summary>
+    internal static bool ShowsOwned(StoreCell c) =>
+        c.backgroundImage!.Sprite == StoreSprites.Unlocked && c.lockMark is not { ActiveSelf: true }
+        && c is not PriceStoreCell { priceTag.ActiveSelf: true }
+        && c is not LegendaryStoreCell { slider.SceneObject.ActiveSelf: true } && c is not LegendaryStoreCell { unlockText.SceneObject.ActiveSelf: true };
+
+    [Theory]
+    [InlineData(FortuneWheelRewardType.Skin1, false)]
+    [InlineData(FortuneWheelRewardType.Skin2, false)]
+    [InlineData(FortuneWheelRewardType.Skin1, true)]   // a catalogue without prize skins offers skins sold for coins
+    public void A_skin_won_on_the_wheel_shows_as_owned_in_the_store_at_once(FortuneWheelRewardType won, bool priced)
+    {
+        using var f = new RewardsFixture();
+        if (priced) f.Wheel.rewardSkins = f.Session.skinManager.skins.Where(s => s.type == SkinType.Coins && s.price > 0).ToArray();
+        f.Session.InitFortuneWheel();
+        var skin = won == FortuneWheelRewardType.Skin1 ? f.Wheel.skin1! : f.Wheel.skin2!;
+        var cell = CellOf(f, skin);
+        Assert.False(ShowsOwned(cell));
+        f.Wheel.currentRewardType = won;
+        f.Wheel.GetReward();
+        Assert.True(f.Session.skinManager.IsSkinPurchased(skin));
+        Assert.True(ShowsOwned(cell), $"{cell.GetType().Name} of {skin.model.Name} still looks locked");
     }
 
     [Fact]

@@ -45,13 +45,18 @@ public sealed class KillNineTests(ITestOutputHelper output)
         {
             for (int i = 0; i < kills; i++)
             {
+                var before = File.Exists(save) ? File.GetLastWriteTimeUtc(save) : DateTime.MinValue;
                 using var game = Process.Start(Game(dir, i + 1))!;
                 game.OutputDataReceived += (_, _) => { };
                 game.ErrorDataReceived += (_, _) => { };
                 game.BeginOutputReadLine();
                 game.BeginErrorReadLine();
-                // Past start-up (about half a second), then anywhere in the next two seconds of play and saving.
-                Thread.Sleep(600 + (i * 739 + 211) % 2000);
+                // Past start-up (this run's first save on disk; a loaded machine can take seconds to get there),
+                // then anywhere in the next two seconds of play and saving.
+                var started = Stopwatch.StartNew();
+                while (!game.HasExited && started.Elapsed < TimeSpan.FromSeconds(60)
+                       && (!File.Exists(save) || File.GetLastWriteTimeUtc(save) == before)) Thread.Sleep(20);
+                Thread.Sleep(100 + (i * 739 + 211) % 2000);
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
 

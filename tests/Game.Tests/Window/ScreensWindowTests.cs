@@ -22,7 +22,7 @@ public sealed class ScreensWindowTests
     private static readonly Vector2 WindowSize = new(540, 960);
     private const double CaptureSeconds = 2.5;
 
-    // The idle hint comes 2.5 s into play; every other screen is up well before.
+    // The hint is up as soon as play starts; a little longer for a slow start-up.
     private static double SecondsFor(string screen) => screen == "hint" ? 4.0 : CaptureSeconds;
 
     private static bool Reddish((byte R, byte G, byte B) p) => p.R > 170 && p.G < 110 && p.B < 110;
@@ -116,7 +116,11 @@ public sealed class ScreensWindowTests
             case "hint":
             {
                 var hint = GamesController.Instance!.World.FindFirst<TutorialController>()!.tutorial!;
-                Add("hint finger", Child(hint, "Finger"), White, 150);
+                // The finger glides along the track: look for it anywhere along it.
+                var track = WindowRect(Child(hint, "Track"), "hint: track");
+                var finger = WindowRect(Child(hint, "Finger"), "hint: finger");
+                list.Add(new Expect("hint finger along the track", new UiBounds(track.X - finger.Width * 0.5f, track.Y - finger.Height * 0.5f,
+                    track.Width + finger.Width, track.Height + finger.Height), White, 150));
                 Add("hint words", Child(hint, "Words"), Gold, 200);
                 break;
             }

@@ -21,7 +21,6 @@ namespace FourGates.Game.Tests.Window;
 public sealed class StoreJourneyWindowTests
 {
     private static readonly Vector2 WindowSize = new(540, 960);
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
 
     // The cowboy's wide brown hat shows on the hero seen from behind; the purple planet ball shows on the field
     // (at level 2 every bot still wears the starter skin, so no purple wizard hat gets in the way).
@@ -210,167 +209,18 @@ public sealed class StoreJourneyWindowTests
         Assert.True(missing.Count == 0, "the window lacks: " + string.Join("; ", missing));
     }
 
-    /// <summary>
-    /// The save's whole numbers read from its file alone. A second preference store on the folder would not do: it
-    /// takes the running game's half-written file for an unfinished write and deletes it, and that change is lost.
-    /// </summary>
-    private sealed class SaveOnDisk
+    /// <summary>One run of the game on the test's screen and save.</summary>
+    private sealed class Journey : WindowJourney
     {
-        private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-
-        public static SaveOnDisk Read(string folder)
-        {
-            var save = new SaveOnDisk();
-            string file = Path.Combine(folder, PreferenceStore.FileName);
-            for (int attempt = 0; ; attempt++)
-            {
-                try
-                {
-                    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
-                    foreach (var p in doc.RootElement.GetProperty("int").EnumerateObject()) save._ints[p.Name] = p.Value.GetInt32();
-                    return save;
-                }
-                // The game replaces the file whole, so a failed read is only a moment's: read again.
-                catch (Exception e) when (attempt < 10 && e is IOException or System.Text.Json.JsonException)
-                {
-                    Thread.Sleep(50);
-                }
-            }
-        }
-
-        public int GetInt(string key) => _ints.GetValueOrDefault(key);
-        public bool HasKey(string key) => _ints.ContainsKey(key);
-    }
-
-    /// <summary>One run of the game on the test's screen and save, driven by xdotool and watched through the X server.</summary>
-    private sealed class Journey : IDisposable
-    {
-        private readonly PrivateDisplay _display;
-        private readonly string _data;
         private readonly Layout _layout;
-        private readonly GameProcess _game;
-        private readonly XWindowImage _x;
-        private readonly string _window;
 
-        public Journey(PrivateDisplay display, string data, Layout layout)
+        public Journey(PrivateDisplay display, string data, Layout layout) : base(display, data, WindowSize, [], "journey")
         {
-            _display = display;
-            _data = data;
             _layout = layout;
-            _game = new GameProcess(["--window", $"{(int)WindowSize.X}x{(int)WindowSize.Y}", "--data-dir", data], e => e["DISPLAY"] = display.Name);
-            _x = XWindowImage.Open(display.Name);
-            _window = FindWindow();
             // Input before the first frames would come as a press and release in one frame, which is lost:
             // wait until the start screen is drawn.
             WaitForShot("the start screen", new Expect("store button", layout.StoreButton, Near(UiTheme.Quiet), 1500));
         }
-
-        private string FindWindow()
-        {
-            var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < end)
-            {
-                // A refused display connection makes the game start again; any other end is a failure.
-                Assert.False(_game.WaitForExit(TimeSpan.Zero), $"the game ended: {_game.StandardError}");
-                var id = _display.Run("xdotool", $"search --pid {_game.Id} --name FourGates")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-                if (id is not null && _x.Read(nuint.Parse(id)) is { Width: > 0 }) return id;
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException($"the game window did not appear; stderr: {_game.StandardError}");
-        }
-
-        public PngImage Grab()
-        {
-            for (int i = 0; i < 50; i++)
-            {
-                if (_x.Read(nuint.Parse(_window)) is { } img) return img;
-                Thread.Sleep(100);
-            }
-            throw new Xunit.Sdk.XunitException("the game window could not be read back");
-        }
-
-        /// <summary>The window now, kept as journey-NAME.png when captures are kept.</summary>
-        public PngImage Shot(string name)
-        {
-            var img = Grab();
-            if (Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } dir)
-                img.Save(Path.Combine(Directory.CreateDirectory(dir).FullName, $"journey-{name}.png"));
-            return img;
-        }
-
-        /// <summary>Waits until the window shows all of <paramref name="expectations"/>; fails with what it lacked last.</summary>
-        public void WaitForShot(string what, params Expect[] expectations) => WaitForShot(what, StepTimeout, expectations);
-
-        private bool WaitForShot(string what, TimeSpan timeout, Expect[] expectations, bool fail = true)
-        {
-            var end = DateTime.UtcNow + timeout;
-            List<string> missing;
-            do
-            {
-                missing = Shortfalls(Grab(), expectations);
-                if (missing.Count == 0) return true;
-                Thread.Sleep(150);
-            }
-            while (DateTime.UtcNow < end);
-            if (!fail) return false;
-            throw new Xunit.Sdk.XunitException($"{what}: the window lacks {string.Join("; ", missing)} ({Failed()})");
-        }
-
-        /// <summary>The save as it is on disk now.</summary>
-        public SaveOnDisk Save() => SaveOnDisk.Read(_data);
-
-        /// <summary>
-        /// Touches <paramref name="r"/> until the save shows <paramref name="what"/>: on a loaded machine a frame can
-        /// outlast the touch, which is then lost. Every touch here means the same the second time.
-        /// </summary>
-        public void TapUntil(UiBounds r, string what, Func<SaveOnDisk, bool> holds)
-        {
-            if (!TapUntil(r, () => holds(Save())))
-                throw new Xunit.Sdk.XunitException($"{what}: not in the save after three touches ({Failed()}); " +
-                    $"prefs.json is {File.ReadAllText(Path.Combine(_data, PreferenceStore.FileName))}");
-        }
-
-        /// <summary>Touches <paramref name="r"/> until the window shows <paramref name="expectations"/>.</summary>
-        public void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
-        {
-            if (!TapUntil(r, () => Shortfalls(Grab(), expectations).Count == 0))
-                throw new Xunit.Sdk.XunitException($"{what}: after three touches the window lacks " +
-                    $"{string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
-        }
-
-        private bool TapUntil(UiBounds r, Func<bool> done)
-        {
-            for (int attempt = 0; attempt < 3; attempt++)
-            {
-                Tap(r);
-                var end = DateTime.UtcNow + StepTimeout / 2;
-                while (DateTime.UtcNow < end)
-                {
-                    if (done()) return true;
-                    Thread.Sleep(150);
-                }
-            }
-            return false;
-        }
-
-        /// <summary>Keeps the window as it is at a failure and says where.</summary>
-        private string Failed()
-        {
-            string dir = Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } keep ? keep : Path.GetTempPath();
-            string file = Path.Combine(Directory.CreateDirectory(dir).FullName, $"journey-failed-{Guid.NewGuid():N}.png");
-            Grab().Save(file);
-            return "the window is in " + file;
-        }
-
-        /// <summary>Time for the game to take a touch and draw what follows.</summary>
-        public void Settle() => Thread.Sleep(2000);
-
-        public void Tap(UiBounds r, double holdSeconds = 0.5) => Tap(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, holdSeconds);
-
-        // A press and release inside one frame would be lost: hold for several frames.
-        private void Tap(float x, float y, double holdSeconds = 0.5) =>
-            _display.Run("xdotool", FormattableString.Invariant($"mousemove --window {_window} {(int)x} {(int)y} mousedown 1 sleep {holdSeconds} mouseup 1 sleep 0.1"));
 
         public void OpenStore() => TapUntilShown(_layout.StoreButton, "the store opened by its button",
             new Expect("first page's dot", DotOf(0), Gold, 40), new Expect("the store's pages", _layout.Pages, NotDark, 2000));
@@ -383,11 +233,11 @@ public sealed class StoreJourneyWindowTests
             {
                 var p = _layout.Pages;
                 float y = p.Y + p.Height * 0.5f, from = p.X + p.Width * (left ? 0.65f : 0.35f), to = p.X + p.Width * (left ? 0.35f : 0.65f);
-                var moves = new System.Text.StringBuilder($"mousemove --window {_window} {(int)from} {(int)y} mousedown 1 sleep 0.2");
+                var moves = new System.Text.StringBuilder($"mousemove --window {Window} {(int)from} {(int)y} mousedown 1 sleep 0.2");
                 for (int i = 1; i <= 10; i++)
-                    moves.Append($" mousemove --window {_window} {(int)(from + (to - from) * i / 10f)} {(int)y} sleep 0.05");
+                    moves.Append($" mousemove --window {Window} {(int)(from + (to - from) * i / 10f)} {(int)y} sleep 0.05");
                 moves.Append(" sleep 0.2 mouseup 1");
-                _display.Run("xdotool", moves.ToString());
+                Display.Run("xdotool", moves.ToString());
                 if (WaitForShot($"page {page}", TimeSpan.FromSeconds(8), dot, fail: false)) break;
             }
             WaitForShot($"page {page} reached by a swipe", dot);
@@ -404,12 +254,6 @@ public sealed class StoreJourneyWindowTests
             var d = _layout.Dots;
             float slot = d.Width / StoreScreenBuilder.Pages;
             return new UiBounds(d.X + slot * page + slot * 0.2f, d.Y, slot * 0.6f, d.Height);
-        }
-
-        public void Dispose()
-        {
-            _x.Dispose();
-            _game.Dispose();
         }
     }
 }

@@ -141,6 +141,47 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal(["opening@3", "clicked@4"], r.Journal);
     }
 
+    [Fact]
+    public void A_banner_whose_first_load_failed_refreshes_into_view_and_a_hidden_one_waits_to_be_shown()
+    {
+        var settings = new AdNetworkSettings { Fill = 0.5, LatencyMin = 0.05, LatencyMax = 0.05, BannerRefreshSeconds = 1 };
+        // A seed whose first draw finds no fill: the case of a strip that would stay empty for good.
+        for (int seed = 1; ; seed++)
+        {
+            using var r = new Rig(settings with { Seed = seed });
+            var banner = r.Network.CreateBanner("banner");
+            banner.Loaded += () => r.Note("loaded");
+            banner.FailedToLoad += _ => r.Note("failed");
+            banner.Opening += () => r.Note("opening");
+            banner.Load();
+            banner.Show();
+            r.Runner.StepFrames(3);
+            if (r.Journal[0] != "failed@3") continue;
+
+            for (int i = 0; i < 20 && !r.Network.View.BannerShown; i++) r.Runner.StepFrames(50);
+            Assert.True(r.Network.View.BannerShown, string.Join(",", r.Journal));
+            Assert.Equal(["loaded", "opening"], r.Journal.Skip(r.Journal.Count - 2).Select(e => e[..e.IndexOf('@')]));
+
+            // Hidden (the store is open), it asks for nothing; shown again, it shows what it has and refreshes.
+            banner.Hide();
+            r.Runner.StepFrames(50);
+            int before = r.Journal.Count;
+            r.Runner.StepFrames(250);
+            Assert.Equal(before, r.Journal.Count);
+            banner.Show();
+            Assert.True(r.Network.View.BannerShown);
+            r.Runner.StepFrames(4);
+            Assert.Contains(r.Journal.Skip(before), e => e.StartsWith("opening", StringComparison.Ordinal));
+            Assert.Contains(r.Journal.Skip(before), e => e.StartsWith("loaded", StringComparison.Ordinal) || e.StartsWith("failed", StringComparison.Ordinal));
+
+            banner.Destroy();
+            before = r.Journal.Count;
+            r.Runner.StepFrames(300);
+            Assert.Equal(before, r.Journal.Count);
+            return;
+        }
+    }
+
     [Theory]
     [InlineData(0.0, 0.0, "no load No fill")]
     [InlineData(1.0, 1.0, "no load Network error")]

@@ -61,15 +61,23 @@ internal static class RewardIcons
     public static readonly Sprite TwoKeys = Sprites.Icon("two_keys",
         [.. ScreenIcons.Fit(ScreenIcons.Key.Commands, 0.78f, new Vector2(0.38f, 0.6f)), .. ScreenIcons.Fit(ScreenIcons.Key.Commands, 0.78f, new Vector2(0.62f, 0.4f))]);
 
-    /// <summary>A day cell's background: plain, and the lit one of the day to collect.</summary>
-    public static readonly Sprite DayCell = Sprites.Icon("day_cell",
-        ShapeCommand.Rect(0f, 0f, 1f, 1f, UiTheme.PanelEdge, 0.12f),
-        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, UiTheme.PanelHeader, 0.1f));
-
-    public static readonly Sprite DayCellToday = Sprites.Icon("day_cell_today",
-        ShapeCommand.Rect(0f, 0f, 1f, 1f, GoldDark, 0.12f),
-        ShapeCommand.Rect(0.03f, 0.04f, 0.97f, 0.97f, UiTheme.Warm, 0.1f),
-        ShapeCommand.Rect(0.03f, 0.6f, 0.97f, 0.97f, Gold with { A = 0.6f }, 0.1f));
+    /// <summary>
+    /// A day cell's background of <paramref name="size"/> (canvas units): plain, or the lit one of the day to collect.
+    /// The edge keeps one width all round, however wide the cell is stretched.
+    /// </summary>
+    public static Sprite DayCell(Vector2 size, bool today)
+    {
+        float x = 8f / size.X, bottom = 12f / size.Y, top = 1f - 9f / size.Y;
+        string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"day_cell{(today ? "_today" : "")}_{size.X:0}x{size.Y:0}");
+        return today
+            ? Sprites.Icon(name,
+                ShapeCommand.Rect(0f, 0f, 1f, 1f, GoldDark, 0.12f),
+                ShapeCommand.Rect(x, bottom, 1f - x, top, UiTheme.Warm, 0.1f),
+                ShapeCommand.Rect(x, 0.6f, 1f - x, top, Gold with { A = 0.6f }, 0.1f))
+            : Sprites.Icon(name,
+                ShapeCommand.Rect(0f, 0f, 1f, 1f, UiTheme.PanelEdge, 0.12f),
+                ShapeCommand.Rect(x, bottom, 1f - x, top, UiTheme.PanelHeader, 0.1f));
+    }
 
     /// <summary>The wheel's face: one pie sector per segment around a hub, under a golden rim.</summary>
     public static Sprite WheelFace(int segments)

@@ -147,7 +147,8 @@ internal static class RewardScreensBuilder
             }
             rewards[i] = new FortuneWheelReward { chance = segments[i].Chance, type = type, wheelPosition = theta, picture = picture };
         }
-        Icon(wheelArea, "Pointer", RewardIcons.Pointer, Top, new Vector2(0, 30), 150);
+        // Its tip just over the rim, clear of the picture of the segment under it.
+        Icon(wheelArea, "Pointer", RewardIcons.Pointer, Top, new Vector2(0, 55), 150);
 
         var result = Text(card, "Result", "", UiTheme.HeadingSize, UiTheme.TitleWeight, UiTheme.Text, Bottom, new Vector2(0, 590), new Vector2(900, 110), shadow: true);
 
@@ -249,7 +250,9 @@ internal static class RewardScreensBuilder
             var size = last ? new Vector2(cellSize.X * 3 + 2 * 20, cellSize.Y) : cellSize;
             var at = new Vector2(last ? 0 : (col - 1) * 290, -250 - row * 320);
             var cellObject = Element(card, "Day" + (i + 1), Top, at, size);
-            var background = Image(cellObject, RewardIcons.DayCell, Color.White, touchable: true);
+            var normal = RewardIcons.DayCell(size, today: false);
+            var today = RewardIcons.DayCell(size, today: true);
+            var background = Image(cellObject, normal, Color.White, touchable: true);
             background.PreserveAspect = false;
             var button = cellObject.AddComponent<UiButton>();
             button.PressedScale = 0.95f;
@@ -263,8 +266,8 @@ internal static class RewardScreensBuilder
                 part.button = button;
                 part.backgroundImage = background;
                 part.dayText = dayText;
-                part.todaySprite = RewardIcons.DayCellToday;
-                part.normalSprite = RewardIcons.DayCell;
+                part.todaySprite = today;
+                part.normalSprite = normal;
                 part.receivedMark = mark;
                 return cellObject.AddComponent(part);
             }

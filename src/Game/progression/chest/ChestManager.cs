@@ -132,7 +132,7 @@ public sealed class ChestManager : Component
             skinReward.GetReward();
             chest.SkinReward(SkinPicture.Of(skinReward.skin, noSkinPicture));
             _haveSkinReward = false;
-            Granted?.Invoke("skin " + skinReward.skin?.model.Name);
+            Grant("skin " + skinReward.skin?.model.Name);
         }
         else if (unusedCoinsRewards.Count > 0)
         {
@@ -140,10 +140,16 @@ public sealed class ChestManager : Component
             coins.GetReward();
             chest.CoinsReward(coins.coinsCount);
             unusedCoinsRewards.Remove(coins);
-            Granted?.Invoke("coins " + coins.coinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Grant("coins " + coins.coinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else World.Log.Warning("Chest game: no coin amount left for an opened chest.");
         CheckForKeysOut();
+    }
+
+    private void Grant(string what)
+    {
+        World.Log.Info("Chest game: " + what);
+        Granted?.Invoke(what);
     }
 
     public void CheckForKeysOut()

@@ -1,4 +1,3 @@
-using FourGates.Monetisation;
 using FourGates.Platform;
 
 namespace FourGates.Progression;
@@ -20,7 +19,6 @@ public sealed class CoinsChestReward : ChestReward, IChestReward
     {
         if (chestManager?.resourceManager is not { } resources) return;
         resources.ChangeCoinsCount(coinsCount);
-        AnalyticsEvents.ResourceSource(resources.World, "Coins", coinsCount, "Reward", "Chest");
     }
 }
 

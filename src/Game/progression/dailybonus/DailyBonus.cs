@@ -46,6 +46,9 @@ public class DailyBonus : Component, IDailyBonus
 
     public virtual void GetBonus() => dbManager?.ShowDailyBonusScreens(false);
 
+    /// <summary>What collecting the day gives, for reports ("coins 150", "key", "skin Pumpkin").</summary>
+    public virtual string Describe() => "nothing";
+
     /// <summary>"1st day", "2nd day", "3rd day", "4th day" … "11th day", "21st day".</summary>
     public static string DayLabel(int dayNumber) => Ordinal(dayNumber) + " day";
 

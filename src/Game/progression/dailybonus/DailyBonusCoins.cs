@@ -1,5 +1,4 @@
 using System.Globalization;
-using FourGates.Monetisation;
 using FourGates.Platform;
 
 namespace FourGates.Progression;
@@ -24,6 +23,7 @@ public sealed class DailyBonusCoins : DailyBonus
         base.GetBonus();
         if (dbManager?.resourceManager is not { } resources) return;
         resources.ChangeCoinsCount(coins);
-        AnalyticsEvents.ResourceSource(World, "Coins", coins, "Reward", "DailyBonus");
     }
+
+    public override string Describe() => "coins " + coins.ToString(CultureInfo.InvariantCulture);
 }

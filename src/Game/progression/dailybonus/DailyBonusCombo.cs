@@ -17,4 +17,6 @@ public sealed class DailyBonusCombo : DailyBonus
     {
         foreach (var b in bonuses) b.GetBonus();
     }
+
+    public override string Describe() => string.Join(" + ", bonuses.Select(b => b.Describe()));
 }

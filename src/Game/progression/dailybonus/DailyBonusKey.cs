@@ -8,4 +8,6 @@ public sealed class DailyBonusKey : DailyBonus
         dbManager?.resourceManager?.ChangeKeysCount(1);
         base.GetBonus();
     }
+
+    public override string Describe() => "key";
 }

@@ -24,8 +24,8 @@ public sealed class DailyBonusManager : Component
     public SceneObject? comeBackText;
 
     public int Initializations { get; private set; }
-    /// <summary>Raised at every collect with the day collected (1 for the first), for reports.</summary>
-    public event Action<int>? Collected;
+    /// <summary>Raised at every collect with the day collected (1 for the first) and what it gave, for reports.</summary>
+    public event Action<int, string>? Collected;
     /// <summary>Whether the calendar on screen lets the player collect (false: opened only to look).</summary>
     public bool CanCollect { get; private set; }
     public bool IsShown => dailyBonusScreen is { IsAlive: true, ActiveInHierarchy: true } && UIController.IsShown(dailyBonusScreen);
@@ -83,11 +83,13 @@ public sealed class DailyBonusManager : Component
         // A calendar opened only to look, or a second tap in the same frame, collects nothing.
         if (!CanCollect || currentBonus is null) return;
         CanCollect = false;
-        currentBonus.GetBonus();
+        var collected = currentBonus;
+        collected.GetBonus();
         TimeManager.RecordSessionTime(World, TimerType.DailyBonus);
         World.Prefs.SetInt(PrefsKeys.BonusDay, bonusDay + 1);
         ShowDailyBonusScreens(false);
-        Collected?.Invoke(bonusDay + 1);
+        World.Log.Info($"Daily bonus: day {bonusDay + 1} collected, {collected.Describe()}");
+        Collected?.Invoke(bonusDay + 1, collected.Describe());
     }
 
     public void CloseButton()

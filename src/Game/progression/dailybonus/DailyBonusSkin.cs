@@ -20,4 +20,6 @@ public sealed class DailyBonusSkin : DailyBonus
         base.GetBonus();
         if (skin is not null) dbManager?.skinManager?.PurchaseSkin(skin);
     }
+
+    public override string Describe() => "skin " + (skin?.model.Name ?? "none");
 }

@@ -3,7 +3,7 @@ using FourGates.Platform;
 
 namespace FourGates.Progression;
 
-/// <summary>The reward screens for captures: "chest" (two chests open), "wheel", "calendar" (day 3 to collect) and "hint" (the idle hint in play).</summary>
+/// <summary>The reward screens for captures: "chest" (two chests open), "wheel", "calendar" (day 3 to collect) and "hint" (the idle hint in play, up from the start).</summary>
 public static class RewardShowcase
 {
     public static readonly string[] Names = ["chest", "wheel", "calendar", "hint"];
@@ -46,6 +46,8 @@ public static class RewardShowcase
                 return true;
             case "hint":
                 session.StartGame();
+                // Up at once: a capture taken soon after a slow start-up still finds it.
+                if (session.World.FindFirst<TutorialController>() is { } hint) hint.timer = hint.timeToShow;
                 return true;
         }
         return false;

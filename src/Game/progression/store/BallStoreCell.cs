@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace FourGates.Progression;
 
 /// <summary>A cell of a ball skin: bought for coins, worn by touching it once owned.</summary>
@@ -12,14 +10,7 @@ public sealed class BallStoreCell : PriceStoreCell
 
     public override bool IsOwned() => skinManager is not null && skinManager.IsBallSkinPurchased(skinIndex);
 
-    public override void UpdateStatus()
-    {
-        if (skinManager is null) return;
-        bool owned = IsOwned();
-        SetUnlockedLook(owned);
-        priceTag?.SetActive(!owned);
-        if (!owned && price is not null) price.Text = skinManager.GetBallSkin(skinIndex).price.ToString(CultureInfo.InvariantCulture);
-    }
+    protected override int Price => skinManager!.GetBallSkin(skinIndex).price;
 
     public override void ChooseSkin()
     {

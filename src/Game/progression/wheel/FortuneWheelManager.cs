@@ -1,6 +1,5 @@
 using System.Numerics;
 using FourGates.Match;
-using FourGates.Monetisation;
 using FourGates.Platform;
 
 namespace FourGates.Progression;
@@ -165,8 +164,10 @@ public sealed class FortuneWheelManager : Component
         ResultShown = false;
         advertiseToSpin = true;
         TimeManager.RecordSessionTime(World, TimerType.FortuneWheel);
-        Granted?.Invoke(currentRewardType == FortuneWheelRewardType.Skin1 ? "Skin1 " + skin1?.model.Name
-            : currentRewardType == FortuneWheelRewardType.Skin2 ? "Skin2 " + skin2?.model.Name : currentRewardType.ToString());
+        string what = currentRewardType == FortuneWheelRewardType.Skin1 ? "Skin1 " + skin1?.model.Name
+            : currentRewardType == FortuneWheelRewardType.Skin2 ? "Skin2 " + skin2?.model.Name : currentRewardType.ToString();
+        World.Log.Info("Fortune wheel: " + what);
+        Granted?.Invoke(what);
         switch (currentRewardType)
         {
             case FortuneWheelRewardType.Key: resourceManager?.ChangeKeysCount(1); break;
@@ -209,7 +210,6 @@ public sealed class FortuneWheelManager : Component
     {
         if (resourceManager is null) return;
         resourceManager.ChangeCoinsCount(coins);
-        AnalyticsEvents.ResourceSource(World, "Coins", coins, "Reward", "FortuneWheel");
     }
 
     private void StartSpinTween(float wheelPosition)

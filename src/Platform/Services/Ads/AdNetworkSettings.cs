@@ -21,6 +21,8 @@ public sealed record AdNetworkSettings
     public double InterstitialCloseDelay { get; init; } = 2;
     /// <summary>Length of a rewarded video in seconds.</summary>
     public double VideoSeconds { get; init; } = 5;
+    /// <summary>Seconds between a banner's refreshes (a new ad on the strip, or another try after a failed load); 0 never.</summary>
+    public double BannerRefreshSeconds { get; init; } = 60;
 
     /// <summary>The settings of the data folder's services file, or the defaults (with a log line) when they are bad.</summary>
     public static AdNetworkSettings Load(string? dataDirectory, Log log)
@@ -100,8 +102,9 @@ public sealed record AdNetworkSettings
                     case "showfailure": result = s with { ShowFailure = d }; return true;
                     case "interstitialclosedelay": result = s with { InterstitialCloseDelay = d }; return true;
                     case "videoseconds": result = s with { VideoSeconds = d }; return true;
+                    case "bannerrefresh": result = s with { BannerRefreshSeconds = d }; return true;
                 }
-                error = $"unknown ad setting '{name}' (known: fill, latency, fail, seed, latencyMin, latencyMax, loadFailure, showFailure, interstitialCloseDelay, videoSeconds)";
+                error = $"unknown ad setting '{name}' (known: fill, latency, fail, seed, latencyMin, latencyMax, loadFailure, showFailure, interstitialCloseDelay, videoSeconds, bannerRefresh)";
                 return false;
             }
         }
@@ -118,6 +121,8 @@ public sealed record AdNetworkSettings
             error = "latency needs 0 <= min <= max <= 600 seconds";
         else if (InterstitialCloseDelay is < 0 or > 60 || VideoSeconds is < 0.1 or > 120)
             error = "the close delay lies within 0-60 s and a video within 0.1-120 s";
+        else if (BannerRefreshSeconds != 0 && BannerRefreshSeconds is < 1 or > 3600)
+            error = "a banner refreshes every 1-3600 s, or never (0)";
         return error.Length == 0;
     }
 }

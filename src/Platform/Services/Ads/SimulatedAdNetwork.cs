@@ -17,6 +17,8 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
 {
     private readonly World _world;
     private readonly GameRandom _random;
+    // Banner refreshes draw apart, so the other ads' loads come out as they would without them.
+    private readonly GameRandom _refreshRandom;
     private readonly IReadOnlyList<AdCreative> _creatives;
     private readonly NotificationThread _thread;
     private readonly object _gate = new();
@@ -36,6 +38,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         _world = world;
         Settings = settings;
         _random = new GameRandom(settings.Seed);
+        _refreshRandom = new GameRandom(unchecked(settings.Seed * 7907 + 5));
         _creatives = creatives.Count > 0 ? creatives : [new AdCreative("FourGates", "Play on!", "Play", Color.White)];
         _thread = new NotificationThread(world.Log);
         world.FrameCompleted += OnFrameBoundary;
@@ -105,14 +108,15 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
     }
 
     /// <summary>A latency and an outcome for one load, drawn in the order loads are made.</summary>
-    private (double Latency, string? Failure, AdCreative Creative) DrawLoad()
+    private (double Latency, string? Failure, AdCreative Creative) DrawLoad(bool refresh)
     {
         lock (_gate)
         {
-            double latency = Settings.LatencyMin + (Settings.LatencyMax - Settings.LatencyMin) * _random.Value;
-            string? failure = _random.Chance((float)Settings.LoadFailure) ? "Network error"
-                : !_random.Chance((float)Settings.Fill) ? "No fill" : null;
-            var creative = _creatives[_random.Range(0, _creatives.Count)];
+            var random = refresh ? _refreshRandom : _random;
+            double latency = Settings.LatencyMin + (Settings.LatencyMax - Settings.LatencyMin) * random.Value;
+            string? failure = random.Chance((float)Settings.LoadFailure) ? "Network error"
+                : !random.Chance((float)Settings.Fill) ? "No fill" : null;
+            var creative = _creatives[random.Range(0, _creatives.Count)];
             return (latency, failure, creative);
         }
     }

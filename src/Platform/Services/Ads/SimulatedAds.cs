@@ -17,11 +17,17 @@ public sealed partial class SimulatedAdNetwork
         public event Action? Loaded;
         public event Action<string>? FailedToLoad;
 
-        public void Load()
+        public void Load() => StartLoad(refresh: false);
+
+        /// <summary>The token of the latest load; a destroy or a newer load moves it on.</summary>
+        protected long LoadToken => Interlocked.Read(ref _loadToken);
+
+        /// <summary>A refresh keeps what it shows until the new ad is in, and draws from the refresh source.</summary>
+        protected void StartLoad(bool refresh)
         {
             long token = Interlocked.Increment(ref _loadToken);
-            _loaded = false;
-            var (latency, failure, creative) = Network.DrawLoad();
+            if (!refresh) _loaded = false;
+            var (latency, failure, creative) = Network.DrawLoad(refresh);
             Network.Schedule(latency, () =>
             {
                 if (Interlocked.Read(ref _loadToken) != token) return;
@@ -29,6 +35,7 @@ public sealed partial class SimulatedAdNetwork
                 {
                     Network.Log($"{Kind} {AdUnitId} failed to load: {failure}");
                     FailedToLoad?.Invoke(failure);
+                    AfterOutcome();
                     return;
                 }
                 Creative = creative;
@@ -36,10 +43,14 @@ public sealed partial class SimulatedAdNetwork
                 Network.Log($"{Kind} {AdUnitId} loaded");
                 Loaded?.Invoke();
                 AfterLoad();
+                AfterOutcome();
             });
         }
 
         protected virtual void AfterLoad() { }
+
+        /// <summary>After a load ended either way, in its notification.</summary>
+        protected virtual void AfterOutcome() { }
 
         /// <summary>Takes the loaded ad for one showing; false when there is none.</summary>
         protected bool Consume()
@@ -68,10 +79,15 @@ public sealed partial class SimulatedAdNetwork
         public void OnFollowed() => onFollowed();
     }
 
+    /// <summary>
+    /// A banner refreshes itself on the network's interval, as a mobile one does: also after a failed load, so one
+    /// bad moment at start does not leave the strip empty for the whole session. A hidden banner waits to be shown.
+    /// </summary>
     private sealed class SimBanner(SimulatedAdNetwork network, string adUnitId) : SimAd(network, adUnitId), IBannerAd
     {
         private volatile bool _wanted;
         private volatile bool _displayed;
+        private volatile bool _refreshDue;
         protected override string Kind => "banner";
 
         public bool IsShown => _wanted;
@@ -84,7 +100,28 @@ public sealed partial class SimulatedAdNetwork
         public void Show()
         {
             _wanted = true;
+            if (_refreshDue) Refresh();
             Reveal();
+        }
+
+        protected override void AfterOutcome()
+        {
+            double every = Network.Settings.BannerRefreshSeconds;
+            if (every <= 0) return;
+            long token = LoadToken;
+            Network.Schedule(every, () =>
+            {
+                if (LoadToken != token) return;
+                if (_wanted) Refresh();
+                else _refreshDue = true;
+            });
+        }
+
+        private void Refresh()
+        {
+            _refreshDue = false;
+            Network.Log($"banner {AdUnitId} refreshing");
+            StartLoad(refresh: true);
         }
 
         public void Hide()
@@ -96,7 +133,8 @@ public sealed partial class SimulatedAdNetwork
         protected override void AfterLoad()
         {
             if (!_wanted) return;
-            // Raised in the load's own notification: the banner appears as soon as it has loaded.
+            // Raised in the load's own notification: the banner appears as soon as it has loaded, and each
+            // refreshed ad on the strip is a new showing.
             _displayed = true;
             Network.Log($"banner {AdUnitId} shown");
             Opening?.Invoke();
