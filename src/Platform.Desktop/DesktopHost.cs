@@ -36,6 +36,9 @@ public static class DesktopHost
         var worldTask = buildInParallel ? Task.Run(createWorld) : Task.FromResult(createWorld());
         var warmup = Task.Run(PrepareFramePath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device opens on a worker beside the window (tens of milliseconds, even without a card, that
+        // the loading screen need not wait for); it is attached at the start of the first frame after it is open.
+        var audioTask = Task.Run(RaylibAudioOutput.TryOpen);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         // On a scaled display the window gets the display's pixels: everything is laid out and drawn in them.
@@ -48,6 +51,7 @@ public static class DesktopHost
         try { world = worldTask.GetAwaiter().GetResult(); }
         catch
         {
+            CloseUnused(audioTask);
             Raylib.CloseWindow();
             throw;
         }
@@ -55,6 +59,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Terminal.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
+            CloseUnused(audioTask);
             return NoDisplayExitCode;
         }
 
@@ -69,10 +74,6 @@ public static class DesktopHost
             world.Time.TargetFrameRate = options.TargetFps;
 
             var phase = Stopwatch.StartNew();
-            audio = RaylibAudioOutput.TryOpen(world.Log);
-            if (audio is not null) world.Audio.Output = audio;
-            double audioMs = phase.Elapsed.TotalMilliseconds;
-            phase.Restart();
             fonts = new FontSet(world.Log);
             double fontMs = phase.Elapsed.TotalMilliseconds;
             phase.Restart();
@@ -84,14 +85,25 @@ public static class DesktopHost
             }
             double sceneMs = phase.Elapsed.TotalMilliseconds;
             warmup.Wait();
-            StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, audio {audioMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
+            StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
             var window = new WindowState(options.Settings, world.Log);
             window.Restore(options.ExplicitSize);
-            var loop = new FrameLoop(world, scene, ui, fonts, audio, options.ScriptedPointer) { Window = window };
+            var loop = new FrameLoop(world, scene, ui, fonts, audio: null, options.ScriptedPointer) { Window = window };
+            void AttachAudio(bool wait)
+            {
+                if (audioTask is null || (!wait && !audioTask.IsCompleted)) return;
+                audio = audioTask.GetAwaiter().GetResult();
+                audioTask = null;
+                if (audio is null) world.Log.Info("No sound device: audio is silent");
+                else world.Audio.Output = loop.Audio = audio;
+            }
 
             if (options.BenchWindow)
+            {
+                AttachAudio(wait: true);
                 return WindowBench.Run(loop, processStart, initMs, options);
+            }
 
             double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
             double elapsed = 0;
@@ -101,12 +113,15 @@ public static class DesktopHost
                 float dt = options.FixedFrameSeconds ?? (first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime());
                 elapsed += dt;
                 bool last = elapsed >= seconds;
+                AttachAudio(wait: false);
                 bool ok = loop.Frame(dt, last ? options.ScreenshotPath : null);
                 if (first)
                 {
                     first = false;
                     FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
                 }
+                // The fonts not drawn yet become textures one a frame, behind the loading screen.
+                else fonts.UploadNext();
                 if (options.ExitAtStartScreen && StartupBench.Reached(world, options, processStart, elapsed) is { } code) return code;
                 if (last || world.QuitRequested)
                 {
@@ -121,11 +136,19 @@ public static class DesktopHost
         {
             world.Audio.Output = NullAudioOutput.Instance;
             audio?.Dispose();
+            if (audioTask is not null) CloseUnused(audioTask);
             scene?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
             if (buildInParallel) world.Dispose();
         }
+    }
+
+    /// <summary>Closes a sound device that was opened but never used.</summary>
+    private static void CloseUnused(Task<RaylibAudioOutput?> opening)
+    {
+        try { opening.GetAwaiter().GetResult()?.Dispose(); }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException) { }
     }
 
     /// <summary>Starts CPU-side loading (font rasterising) on worker threads; call it early to overlap the

@@ -65,60 +65,88 @@ internal sealed unsafe class FontSet : IDisposable
 
     private const int Padding = 4;
 
-    /// <summary>Uploads the preloaded fonts (starting the preload if nobody did); needs the window's GL context.</summary>
+    private Task<Raster>[] _pending;
+    private readonly bool[] _tried = new bool[4];
+    private readonly Log _log;
+
+    /// <summary>Takes the preloaded fonts (starting the preload if nobody did); needs the window's GL context.</summary>
+    /// <remarks>Each weight becomes a texture when first drawn, so the first frame uploads only the weights it
+    /// shows; <see cref="UploadNext"/> brings in the rest a frame at a time.</remarks>
     public FontSet(Log log)
     {
+        _log = log;
         Preload();
-        Task<Raster>[] pending;
         lock (Gate)
         {
-            pending = s_pending!;
+            _pending = s_pending!;
             s_pending = null;
         }
-        for (int i = 0; i < pending.Length; i++)
-        {
-            var r = pending[i].Result;
-            if (r.Problem is not null)
-            {
-                log.Warning($"Font {r.Problem}; using the default font");
-                continue;
-            }
-            var texture = Raylib.LoadTextureFromImage(r.Atlas);
-            Raylib.UnloadImage(r.Atlas);
-            var font = new Font
-            {
-                BaseSize = BaseSize,
-                GlyphCount = r.Count,
-                GlyphPadding = Padding,
-                Texture = texture,
-                Recs = r.Recs,
-                Glyphs = r.Glyphs,
-            };
-            if (texture.Id == 0)
-            {
-                log.Warning($"Font {Files[i]} could not be uploaded; using the default font");
-                Raylib.UnloadFont(font);
-                continue;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            _fonts[i] = font;
-            _loaded[i] = true;
-        }
     }
 
-    public bool HasOpenSans => _loaded[2];
+    /// <summary>Uploads one weight not drawn yet, if any; true while some are left.</summary>
+    public bool UploadNext()
+    {
+        for (int i = 0; i < _tried.Length; i++)
+        {
+            if (_tried[i]) continue;
+            Upload(i);
+            return Array.IndexOf(_tried, false) >= 0;
+        }
+        return false;
+    }
 
-    public Font Get(FontWeight weight)
+    private void Upload(int i)
+    {
+        if (_tried[i]) return;
+        _tried[i] = true;
+        var r = _pending[i].Result;
+        if (r.Problem is not null)
+        {
+            _log.Warning($"Font {r.Problem}; using the default font");
+            return;
+        }
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            _log.Warning($"Font {Files[i]} could not be uploaded; using the default font");
+            Raylib.UnloadFont(font);
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        _fonts[i] = font;
+        _loaded[i] = true;
+    }
+
+    /// <summary>The font drawn for a weight: its own, else Bold, else any other, else raylib's default (-1).</summary>
+    private int Resolve(FontWeight weight)
     {
         int i = (int)weight;
-        if (_loaded[i]) return _fonts[i];
-        if (_loaded[2]) return _fonts[2];
-        for (int k = 0; k < 4; k++) if (_loaded[k]) return _fonts[k];
-        return Raylib.GetFontDefault();
+        Upload(i);
+        if (_loaded[i]) return i;
+        Upload(2);
+        if (_loaded[2]) return 2;
+        for (int k = 0; k < 4; k++)
+        {
+            Upload(k);
+            if (_loaded[k]) return k;
+        }
+        return -1;
     }
 
+    public Font Get(FontWeight weight) => Resolve(weight) is int i and >= 0 ? _fonts[i] : Raylib.GetFontDefault();
+
     /// <summary>Spacing between glyphs at a size (the default bitmap font needs a little).</summary>
-    public float Spacing(FontWeight weight, float size) => _loaded[(int)weight] || HasOpenSans ? 0f : size / 10f;
+    public float Spacing(FontWeight weight, float size) => Resolve(weight) >= 0 ? 0f : size / 10f;
 
     public Vector2 Measure(string text, float size, FontWeight weight)
     {
@@ -155,7 +183,17 @@ internal sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _fonts.Length; i++)
+        {
             if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);
+            else if (!_tried[i] && _pending[i].Wait(TimeSpan.FromSeconds(5)) && _pending[i].Result is { Problem: null } r)
+            {
+                // Rasterised but never drawn: free the CPU copies.
+                Raylib.UnloadImage(r.Atlas);
+                Raylib.UnloadFontData(r.Glyphs, r.Count);
+                Raylib.MemFree(r.Recs);
+            }
+            _tried[i] = true;
+        }
         Array.Clear(_loaded);
     }
 }

@@ -11,6 +11,8 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     public SceneRenderer Scene { get; } = scene;
     public UiRenderer Ui { get; } = ui;
     public FontSet Fonts { get; } = fonts;
+    /// <summary>The sound device, once open (the host opens it beside the first frames).</summary>
+    public RaylibAudioOutput? Audio { get; set; } = audio;
     /// <summary>Fullscreen keys and the remembered window.</summary>
     public WindowState Window { get; init; } = new(null, world.Log);
 
@@ -28,7 +30,7 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         // The mouse is scaled against the whole window: the game's part shares its top-left corner and its pixels.
         InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer, gameHeight: gameHeight);
         World.Step(dt);
-        audio?.Update();
+        Audio?.Update();
 
         Scene.RenderSnapshots(World);
         Raylib.BeginDrawing();

@@ -27,20 +27,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public bool IsDeviceReady => !_disposed;
 
     /// <summary>Opens the default device; null (and the device closed again) when there is none.</summary>
-    public static RaylibAudioOutput? TryOpen(Log log)
+    /// <remarks>Needs no window: the host calls it on a worker while the window opens.</remarks>
+    public static RaylibAudioOutput? TryOpen()
     {
         AlsaQuiet.Install();
-        // raylib warns on stdout when there is no device; the log line below says it once.
+        // raylib warns on stdout when there is no device; the host's log line says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!ready)
-        {
-            log.Info("No sound device: audio is silent");
-            return null;
-        }
-        return new RaylibAudioOutput();
+        return ready ? new RaylibAudioOutput() : null;
     }
 
     public void Play(int voiceId, AudioClip clip, bool loop, float volume)

@@ -39,10 +39,16 @@ public static class AppStartup
         });
         world.Resources.Register(CoreServices._EVENT_SYSTEM_PATH, new Template("EventSystem", o => o.AddComponent<AppCore.EventSystem>()));
 
-        // A window makes the pieces on worker threads at once, beside the window opening; a headless run
-        // makes them step by step, so it takes the same frames every time.
-        var pieces = new ScenePieces(LevelLibrary.EmbeddedFiles(), world.Log, parallel: parallel ?? window);
-        var music = window ? Task.Run(() => (MusicTracks.Menu(), MusicTracks.Play())) : null;
+        // A window makes the pieces on worker threads once the loading screen is up (before, they would only
+        // slow the window opening); a headless run makes them step by step, so it takes the same frames every time.
+        ScenePieces? pieces = null;
+        Task<(AudioClip, AudioClip)>? music = null;
+        void Prepare()
+        {
+            pieces = new ScenePieces(LevelLibrary.EmbeddedFiles(), world.Log, parallel: parallel ?? window);
+            if (window) music = Task.Run(() => (MusicTracks.Menu(), MusicTracks.Play()));
+        }
+        if (!window) Prepare();
 
         world.Scenes.Register(nameof(SceneName.InitScene), w =>
         {
@@ -53,11 +59,19 @@ public static class AppStartup
                 trace.PersistAcrossScenes = true;
                 trace.AddComponent<LoadingTrace>();
             }
-            w.CreateObject("Initializer").AddComponent(new Initializer { _sceneToLoad = SceneName.Game });
+            var initializer = new Initializer { _sceneToLoad = SceneName.Game };
+            // A window shows the loading screen's first frame before the framework starts: bringing up its
+            // services costs a frame of its own, and the player should see the window filled at once.
+            if (window) w.CreateObject("InitializerAfterFirstFrame").AddComponent(new AfterFirstFrame(() =>
+            {
+                Prepare();
+                w.CreateObject("Initializer").AddComponent(initializer);
+            }));
+            else w.CreateObject("Initializer").AddComponent(initializer);
         });
-        world.Scenes.Register(nameof(SceneName.Game), w => Paced(w, pieces.Steps(), options.LoadingStepSeconds ?? 0), w =>
+        world.Scenes.Register(nameof(SceneName.Game), w => Paced(w, pieces!.Steps(), options.LoadingStepSeconds ?? 0), w =>
         {
-            buildGame(w, pieces);
+            buildGame(w, pieces!);
             FirstRunVolumes(settings);
             if (window) AddPlayerServices(w, options, music);
         });
@@ -106,6 +120,19 @@ public static class AppStartup
         var keeper = world.CreateObject("StartupFailure");
         keeper.PersistAcrossScenes = true;
         keeper.AddComponent<FailureExit>();
+    }
+
+    /// <summary>Runs an action in the second frame, once the first has been presented.</summary>
+    private sealed class AfterFirstFrame(Action action) : Component
+    {
+        private bool _firstDone;
+
+        protected override void Update()
+        {
+            if (!_firstDone) { _firstDone = true; return; }
+            action();
+            World.Destroy(SceneObject);
+        }
     }
 
     private sealed class FailureExit : Component

@@ -8,13 +8,21 @@ namespace FourGates.Startup;
 public sealed class LoadingTrace : Component
 {
     private ISceneManager? _scenes;
+    private string? _shown;
 
     protected override void Update()
     {
         if (_scenes is not null || SceneManager.Instance is not { } scenes) return;
         _scenes = scenes;
-        scenes.OnSceneLoadStartedEvent += s => Line($"scene {s}: loading");
-        scenes.OnSceneLoadPercentChangedEvent += p => Line($"loading {p.ToString("P0", CultureInfo.InvariantCulture)}");
+        scenes.OnSceneLoadStartedEvent += s => { _shown = null; Line($"scene {s}: loading"); };
+        scenes.OnSceneLoadPercentChangedEvent += p =>
+        {
+            // Raised every frame of a load: a line only when the shown figure changes.
+            string shown = p.ToString("P0", CultureInfo.InvariantCulture);
+            if (shown == _shown) return;
+            _shown = shown;
+            Line($"loading {shown}");
+        };
         scenes.OnSceneLoadEndedEvent += (r, s) => Line($"scene {s}: {r}");
     }
 

@@ -20,18 +20,36 @@ public sealed record SettingsData
         TamperCheckPrivateKey is null || TamperCheckSalts is null ? null : new TamperCheckSecrets(TamperCheckPrivateKey, TamperCheckSalts);
 
     /// <summary>Reads the settings text; a broken text gives empty settings and the reason.</summary>
+    /// <remarks>Read by hand rather than by the serializer, whose first use costs start-up a tenth of a second.</remarks>
     public static SettingsData Parse(string json, out string? problem)
     {
         problem = null;
         try
         {
-            return JsonSerializer.Deserialize<SettingsData>(json) ?? new SettingsData();
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the settings are not an object");
+            var read = new SettingsData();
+            if (Field(root, "tamperCheckPrivateKey", JsonValueKind.String) is { } key) read = read with { TamperCheckPrivateKey = key.GetString() };
+            if (Field(root, "tamperCheckSalts", JsonValueKind.Array) is { } salts)
+                read = read with { TamperCheckSalts = salts.EnumerateArray().Select(s => s.ValueKind == JsonValueKind.String ? s.GetString()! : throw new JsonException("tamperCheckSalts holds a value that is not text")).ToArray() };
+            if (Field(root, "serviceTimeLimitSeconds", JsonValueKind.Number) is { } limit) read = read with { ServiceTimeLimitSeconds = limit.GetSingle() };
+            if (Field(root, "musicVolumeOnFirstRun", JsonValueKind.Number) is { } music) read = read with { MusicVolumeOnFirstRun = music.GetSingle() };
+            if (Field(root, "soundVolumeOnFirstRun", JsonValueKind.Number) is { } sound) read = read with { SoundVolumeOnFirstRun = sound.GetSingle() };
+            return read;
         }
         catch (JsonException e)
         {
             problem = $"{ResourceName}: {e.Message}";
             return new SettingsData();
         }
+    }
+
+    /// <summary>The named field when present; a field of the wrong kind (null counts as absent) is a broken text.</summary>
+    private static JsonElement? Field(JsonElement root, string name, JsonValueKind kind)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return v.ValueKind == kind ? v : throw new JsonException($"{name} is not a {kind.ToString().ToLowerInvariant()}");
     }
 
     /// <summary>The settings the program carries.</summary>

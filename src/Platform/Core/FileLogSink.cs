@@ -16,18 +16,59 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
     public const string FolderName = "logs";
     private const string Prefix = "fourgates-";
 
-    private readonly Serilog.Core.Logger _logger;
+    private readonly Task _opening;
+    private readonly object _gate = new();
+    // Lines written while the logger is being made, in order, with the time they were written; null once it is.
+    private List<(DateTimeOffset At, LogEventLevel Level, string Text)>? _early = new();
+    private Serilog.Core.Logger? _logger;
 
     private FileLogSink(string path)
     {
         FilePath = path;
-        _logger = new LoggerConfiguration()
-            .MinimumLevel.Verbose()
-            .WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
-                rollOnFileSizeLimit: true, fileSizeLimitBytes: FileSizeLimit, retainedFileCountLimit: 3,
-                buffered: true, flushToDiskInterval: TimeSpan.FromSeconds(1))
-            .CreateLogger();
+        // Making the logger and writing its first line cost start-up a tenth of a second: that happens on a
+        // worker, beside the window opening; lines written meanwhile reach the file after, with their own times.
+        _opening = Task.Run(() => Open(path));
     }
+
+    private void Open(string path)
+    {
+        Serilog.Core.Logger? logger = null;
+        try
+        {
+            logger = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
+                    rollOnFileSizeLimit: true, fileSizeLimitBytes: FileSizeLimit, retainedFileCountLimit: 3,
+                    buffered: true, flushToDiskInterval: TimeSpan.FromSeconds(1))
+                .CreateLogger();
+            // The first line also readies the writing path here, not on the first frame.
+            logger.Write(LogEventLevel.Information, Template, $"Log file {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        while (true)
+        {
+            List<(DateTimeOffset At, LogEventLevel Level, string Text)> lines;
+            lock (_gate)
+            {
+                if (_early!.Count == 0)
+                {
+                    _early = null;
+                    _logger = logger;
+                    return;
+                }
+                lines = _early;
+                _early = new();
+            }
+            if (logger is null) continue;
+            foreach (var (at, level, text) in lines)
+            {
+                if (logger.BindMessageTemplate(Template, [text], out var template, out var properties))
+                    logger.Write(new LogEvent(at, level, null, template, properties));
+            }
+        }
+    }
+
+    private const string Template = "{Text:l}";
 
     /// <summary>The first file of this run.</summary>
     public string FilePath { get; }
@@ -67,13 +108,34 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
 
     public void Write(LogLevel level, string message) => Write(level, message, gameMessage: false);
 
-    public void Write(LogLevel level, string message, bool gameMessage) =>
-        _logger.Write(level switch
+    public void Write(LogLevel level, string message, bool gameMessage)
+    {
+        var serilogLevel = level switch
         {
             LogLevel.Warning => LogEventLevel.Warning,
             LogLevel.Error => LogEventLevel.Error,
             _ => LogEventLevel.Information,
-        }, "{Text:l}", message);
+        };
+        var logger = Volatile.Read(ref _logger);
+        if (logger is null)
+        {
+            lock (_gate)
+            {
+                if (_early is not null)
+                {
+                    _early.Add((new DateTimeOffset(WallClock.MachineNow()), serilogLevel, message));
+                    return;
+                }
+                logger = _logger;
+            }
+            if (logger is null) return; // the file could not be opened
+        }
+        logger.Write(serilogLevel, Template, message);
+    }
 
-    public void Dispose() => _logger.Dispose();
+    public void Dispose()
+    {
+        _opening.Wait();
+        _logger?.Dispose();
+    }
 }

@@ -84,6 +84,49 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_text_is_read_field_by_field()
+    {
+        var settings = SettingsData.Parse("""
+            {"comment": "x", "tamperCheckPrivateKey": "abc", "tamperCheckSalts": ["s1", "s2"], "serviceTimeLimitSeconds": 7.5,
+             "musicVolumeOnFirstRun": 0.25, "soundVolumeOnFirstRun": 0.5, "unknown": {"kept": false}}
+            """, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(("abc", 7.5f, 0.25f, 0.5f), (settings.TamperCheckPrivateKey, settings.ServiceTimeLimitSeconds, settings.MusicVolumeOnFirstRun, settings.SoundVolumeOnFirstRun));
+        Assert.Equal(["s1", "s2"], settings.TamperCheckSalts!);
+        var defaults = SettingsData.Parse("""{"tamperCheckPrivateKey": null}""", out problem);
+        Assert.Null(problem);
+        Assert.Equal(new SettingsData(), defaults);
+    }
+
+    [Theory]
+    [InlineData("""{"tamperCheckSalts": "s1"}""", "tamperCheckSalts")]
+    [InlineData("""{"tamperCheckSalts": ["s1", 2]}""", "tamperCheckSalts")]
+    [InlineData("""{"tamperCheckPrivateKey": 12}""", "tamperCheckPrivateKey")]
+    [InlineData("""{"musicVolumeOnFirstRun": "loud"}""", "musicVolumeOnFirstRun")]
+    [InlineData("""[1, 2]""", "not an object")]
+    public void A_settings_field_of_the_wrong_kind_is_a_broken_text_with_its_name(string json, string named)
+    {
+        var settings = SettingsData.Parse(json, out var problem);
+        Assert.Contains(named, problem);
+        Assert.Null(settings.Secrets);
+    }
+
+    [Fact]
+    public void With_a_window_the_loading_screen_is_drawn_a_frame_before_the_framework_starts()
+    {
+        var world = Start(Options(headless: false), window: true);
+        using var _w = world;
+        var runner = new HeadlessRunner(world);
+        Assert.NotNull(world.FindObject("StartupBackdrop"));
+        runner.StepFrame();
+        Assert.Null(AppCore.SceneManager.Instance);
+        Assert.Null(world.FindFirst<Initializer>());
+        runner.StepFrame();
+        Assert.NotNull(world.FindFirst<Initializer>());
+        Assert.NotNull(GameLauncher.StepUntilGame(runner));
+    }
+
+    [Fact]
     public void The_settings_the_program_carries_hold_valid_secrets()
     {
         var settings = SettingsData.Embedded(out var problem);

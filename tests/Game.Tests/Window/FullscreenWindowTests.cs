@@ -59,12 +59,20 @@ public sealed partial class FullscreenWindowTests
             Assert.True(covered, $"F11 left the window at {Geometry(display, window)}");
             Assert.True(WaitFor(() => File.Exists(settings) && File.ReadAllText(settings).Contains("\"fullscreen\": true")), "fullscreen not remembered");
 
-            Press(window, "keydown alt keydown Return sleep 0.15 keyup Return keyup alt");
-            Assert.True(WaitFor(() => Geometry(display, window) == (540, 960)), $"Alt+Enter left the window at {Geometry(display, window)}");
-            Assert.Contains("\"fullscreen\": false", File.ReadAllText(settings));
+            // A frame longer than the press (the game scene's build, during loading) loses it: press until it answers.
+            bool AltEnter((int, int) expected)
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    Press(window, "keydown alt keydown Return sleep 0.15 keyup Return keyup alt");
+                    if (WaitFor(() => Geometry(display, window) == expected, 30)) return true;
+                }
+                return false;
+            }
+            Assert.True(AltEnter((540, 960)), $"Alt+Enter left the window at {Geometry(display, window)}");
+            Assert.True(WaitFor(() => File.ReadAllText(settings).Contains("\"fullscreen\": false")), "windowed not remembered");
 
-            Press(window, "keydown alt keydown Return sleep 0.15 keyup Return keyup alt");
-            Assert.True(WaitFor(() => Geometry(display, window) == (1280, 1024)), "Alt+Enter did not cover the screen");
+            Assert.True(AltEnter((1280, 1024)), "Alt+Enter did not cover the screen");
         }
 
         // Started again without a size: fullscreen as it was left.

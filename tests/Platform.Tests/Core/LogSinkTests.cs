@@ -74,6 +74,39 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void Lines_written_while_the_file_opens_reach_it_in_order_before_later_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("fg-logs-").FullName;
+        try
+        {
+            string path;
+            using (var sink = FileLogSink.TryOpen(dir, new DateTime(2026, 1, 2, 3, 4, 5), out _)!)
+            {
+                path = sink.FilePath;
+                var log = new Log();
+                log.AddSink(sink);
+                // The first lines come at once, while the logger is still being made; the rest from two threads.
+                for (int i = 0; i < 50; i++) log.Info($"early {i}");
+                Parallel.For(0, 2, t => { for (int i = 0; i < 100; i++) log.Info($"late {t} {i}"); });
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Contains("Log file", lines[0], StringComparison.Ordinal);
+            var early = lines.Where(l => l.Contains(" early ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" early ", StringComparison.Ordinal) + 7)..]).ToArray();
+            Assert.Equal(Enumerable.Range(0, 50).Select(i => i.ToString()), early);
+            Assert.True(Array.FindLastIndex(lines, l => l.Contains(" early ", StringComparison.Ordinal)) < Array.FindIndex(lines, l => l.Contains(" late ", StringComparison.Ordinal)));
+            for (int t = 0; t < 2; t++)
+            {
+                var mine = lines.Where(l => l.Contains($" late {t} ", StringComparison.Ordinal)).Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..])).ToArray();
+                Assert.Equal(Enumerable.Range(0, 100), mine);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_unwritable_data_folder_gives_no_file_and_a_reason()
     {
         var file = Path.GetTempFileName();
