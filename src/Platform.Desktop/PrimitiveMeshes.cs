@@ -40,8 +40,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
-    /// <summary>The sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
-    public Mesh SphereFor(float pixels) => pixels < SphereLowPixels ? _sphereLow : pixels < SphereMidPixels ? _sphereMid : _meshes[(int)PrimitiveMesh.Sphere];
+    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle and the low sphere.</summary>
+    public int SlotCount => _meshes.Length + 2;
+
+    public Mesh BySlot(int slot) => slot < _meshes.Length ? _meshes[slot] : slot == _meshes.Length ? _sphereMid : _sphereLow;
+
+    /// <summary>The slot of the sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
+    public int SphereSlotFor(float pixels) => pixels < SphereLowPixels ? _meshes.Length + 1 : pixels < SphereMidPixels ? _meshes.Length : (int)PrimitiveMesh.Sphere;
 
     private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
     {

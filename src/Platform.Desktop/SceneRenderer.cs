@@ -21,9 +21,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly PrimitiveMeshes _meshes;
-    private readonly Shader _lit;
-    private Material _material;
+    private readonly Shader _lit, _litInstanced;
+    private readonly Material _material, _materialInstanced;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit;
+    private readonly int _locLightDirI, _locLightColorI, _locAmbientI, _locViewPosI, _locUnlitI;
+    private readonly MeshBatches _batches;
     private readonly Texture2D _blob;
     private readonly Texture2D _dot;
     private readonly List<Shadow> _shadows = new(128);
@@ -50,6 +52,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+
+        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        if (!Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the instanced lit shader did not compile");
+        // raylib's instanced call feeds the per-instance matrix to the attribute at the model matrix's slot.
+        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _locLightDirI = Raylib.GetShaderLocation(_litInstanced, "lightDir");
+        _locLightColorI = Raylib.GetShaderLocation(_litInstanced, "lightColor");
+        _locAmbientI = Raylib.GetShaderLocation(_litInstanced, "ambient");
+        _locViewPosI = Raylib.GetShaderLocation(_litInstanced, "viewPos");
+        _locUnlitI = Raylib.GetShaderLocation(_litInstanced, "unlit");
+        _materialInstanced = Raylib.LoadMaterialDefault();
+        _materialInstanced.Shader = _litInstanced;
+        _batches = new MeshBatches(_meshes, _material, _materialInstanced, SetUnlit);
 
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _blob = Raylib.LoadTextureFromImage(blob);
@@ -115,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _particles.Clear();
             _snapshotParticles = s.Live;
             DrawTree(s.Transform, snapshotPass: true);
+            FlushMeshes();
             _snapshotParticles = false;
             DrawParticles();
             End3D();
@@ -153,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _labels.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, snapshotPass: false);
+        FlushMeshes();
         Rlgl.DrawRenderBatchActive();
         DrawShadows(light);
         DrawParticles();
@@ -180,7 +197,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locLightDir, &dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, &lcv, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, &ambv, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litInstanced, _locLightDirI, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litInstanced, _locLightColorI, &lcv, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litInstanced, _locAmbientI, &ambv, ShaderUniformDataType.Vec3);
     }
+
+    private void SetUnlit(bool instanced, bool unlit)
+    {
+        float value = unlit ? 1f : 0f;
+        if (instanced) Raylib.SetShaderValue(_litInstanced, _locUnlitI, &value, ShaderUniformDataType.Float);
+        else Raylib.SetShaderValue(_lit, _locUnlit, &value, ShaderUniformDataType.Float);
+    }
+
+    private void FlushMeshes() => _batches.EndPass();
+
+    /// <summary>Draw calls for the meshes of the last pass (an instanced group is one).</summary>
+    public int MeshCalls => _batches.LastCalls;
 
     private void DrawTree(Transform t, bool snapshotPass)
     {
@@ -214,16 +246,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer r, Transform t)
     {
         var world = t.LocalToWorld;
-        float unlit = r.Unlit ? 1f : 0f;
-        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        bool transparent = r.Color.A < 0.999f;
-        if (transparent) Rlgl.DisableDepthMask();
-        // raylib matrices are column-vector: the transpose of System.Numerics' row-vector form.
-        var mesh = r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f ? _meshes.SphereFor(SpherePixels(world)) : _meshes[r.Mesh];
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-        Recording?.Add((r.Mesh, world, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
-        if (transparent) Rlgl.EnableDepthMask();
+        var color = ToRl(r.Color);
+        int slot = r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f ? _meshes.SphereSlotFor(SpherePixels(world)) : (int)r.Mesh;
+        // Queued: drawn by groups at the end of the pass (FlushMeshes).
+        _batches.Add(slot, color, r.Unlit, r.Color.A < 0.999f, world);
+        Recording?.Add((r.Mesh, world, color));
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
         {
@@ -351,6 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camUp = u;
         _eye = eye;
         Raylib.SetShaderValue(_lit, _locViewPos, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litInstanced, _locViewPosI, &eye, ShaderUniformDataType.Vec3);
 
         // Row-vector matrices (System.Numerics layout), which is the column-major float order GL wants.
         var view = new Matrix4x4(
@@ -398,6 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
+        Raylib.UnloadMaterial(_materialInstanced);
         _meshes.Dispose();
     }
 }

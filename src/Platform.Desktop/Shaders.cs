@@ -20,6 +20,31 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit vertex stage for instanced draws: the model matrix comes per instance.</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            // Normals by the cofactor matrix: the inverse transpose up to its scale, without an inverse per vertex
+            // (the sign kept for mirrored transforms).
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            vec3 c1 = cross(m[2], m[0]);
+            vec3 c2 = cross(m[0], m[1]);
+            float side = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(mat3(c0, c1, c2) * vertexNormal * side);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;

@@ -25,23 +25,56 @@ public sealed class CannonsController : Component
     public float _range = 2.5f;
     public ParticleEffect? ps;
 
+    // A series' state and its delayed-call target, and the shot routines: kept and reused, so a series in steady
+    // play allocates nothing.
+    private readonly Stack<Series> _freeSeries = new();
+    private readonly Stack<ShotRoutine> _freeShots = new();
+
     public void StartShooting(Template ball, float velocity)
     {
         _madeShots = 0;
         int quantity = World.Random.Range(1, _maxShotsInSeries + 1);
-        StartRoutine(ShotBall(ball, velocity));
-        RandomShot(ball, quantity, velocity);
+        StartUnheldRoutine(ShotBall(ball, velocity));
+        RandomShot(RentSeries(ball, quantity, velocity));
     }
 
-    public void RandomShot(Template ball, int quantityShots, float velocity)
+    public void RandomShot(Template ball, int quantityShots, float velocity) => RandomShot(RentSeries(ball, quantityShots, velocity));
+
+    private void RandomShot(Series series)
     {
-        if (_madeShots >= quantityShots) return;
-        float delay = World.Random.Range(MinSeriesDelay, MaxSeriesDelay);
-        After(delay, () =>
+        if (_madeShots >= series.Quantity)
         {
-            StartRoutine(ShotBall(ball, velocity));
-            RandomShot(ball, quantityShots, velocity);
-        }).SetUpdate(realTime: false);
+            series.Ball = null!;
+            _freeSeries.Push(series);
+            return;
+        }
+        float delay = World.Random.Range(MinSeriesDelay, MaxSeriesDelay);
+        Schedule(delay, series.Next, realTime: false);
+    }
+
+    private void NextOfSeries(Series series)
+    {
+        StartUnheldRoutine(ShotBall(series.Ball, series.Velocity));
+        RandomShot(series);
+    }
+
+    private Series RentSeries(Template ball, int quantity, float velocity)
+    {
+        var s = _freeSeries.Count > 0 ? _freeSeries.Pop() : new Series(this);
+        s.Ball = ball;
+        s.Quantity = quantity;
+        s.Velocity = velocity;
+        return s;
+    }
+
+    private sealed class Series
+    {
+        public Template Ball = null!;
+        public int Quantity;
+        public float Velocity;
+        public readonly Action Next;
+
+        public Series(CannonsController cannon) => Next = () => cannon.NextOfSeries(this);
     }
 
     /// <summary>Centre distance under which two balls overlap, with a margin.</summary>
@@ -57,12 +90,16 @@ public sealed class CannonsController : Component
         return false;
     }
 
+    /// <summary>One shot: a short wait, then, once the muzzle is clear, a ball fired from it.</summary>
     public IEnumerator<Wait> ShotBall(Template ball, float velocity)
     {
-        yield return Wait.Seconds(ShotWait);
-        // A new ball placed inside another is thrown out at many times its speed and can leave the field
-        // (balls gather at the cannons' corners on a tilted field): wait until the muzzle is clear.
-        while (MuzzleBlocked()) yield return Wait.NextFrame;
+        var shot = _freeShots.Count > 0 ? _freeShots.Pop() : new ShotRoutine(this);
+        shot.Begin(ball, velocity);
+        return shot;
+    }
+
+    private void Fire(Template ball, float velocity)
+    {
         _madeShots += 1;
         var obj = World.Instantiate(ball, _shotPoint.Position, Quaternion.Identity);
         var shot = obj.GetComponent<Ball>();
@@ -72,9 +109,61 @@ public sealed class CannonsController : Component
         if (shot is null)
         {
             World.Log.Error($"Ball template '{ball.Name}' has no Ball.");
-            yield break;
+            return;
         }
         shot.AddStartForce(_range);
         shot.SetVelocity(velocity);
+    }
+
+    /// <summary>The shot as a routine body that is reused: wait <see cref="ShotWait"/>, then a frame at a time while
+    /// another ball sits at the muzzle (a new ball placed inside another is thrown out at many times its speed and
+    /// can leave the field: balls gather at the cannons' corners on a tilted field), then fire.</summary>
+    private sealed class ShotRoutine(CannonsController cannon) : IEnumerator<Wait>
+    {
+        private Template? _ball;
+        private float _velocity;
+        private int _state;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Template ball, float velocity)
+        {
+            _ball = ball;
+            _velocity = velocity;
+            _state = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = Wait.Seconds(ShotWait);
+                    return true;
+                case 1:
+                    if (cannon.MuzzleBlocked())
+                    {
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+                    _state = 2;
+                    cannon.Fire(_ball!, _velocity);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (_ball is null) return; // back in the pool already
+            _ball = null;
+            _state = 2;
+            cannon._freeShots.Push(this);
+        }
     }
 }

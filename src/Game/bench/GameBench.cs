@@ -69,7 +69,7 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"fixed step: game median {play.GameFixed.Median:F1} us, p99 {play.GameFixed.P99:F1} us; bare median {play.BareFixed.Median:F1} us, p99 {play.BareFixed.P99:F1} us; game/bare median {play.GameFixed.Median / play.BareFixed.Median:F2}, p99 {play.GameFixed.P99 / play.BareFixed.P99:F2} (goal <= 1.15)"));
         output.WriteLine(string.Create(inv, $"frame with one fixed step: median {play.GameFrame.Median:F1} us, p99 {play.GameFrame.P99:F1} us"));
         output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {play.QuietBytesPerFrame:F1} B over {play.QuietFrames} frames (goal 0)"));
-        output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, nor a collider joining the simulation, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames (goal 0)"));
+        output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, nor a collider joining the simulation, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames, {play.StillFramesAllocating} of which allocated (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
 
         ProfileRun.Run(world, runner, events, MeasuredFrames, output);

@@ -47,6 +47,8 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     public int QuietFrames { get; private set; }
     public int SeriesFrames { get; private set; }
     public int StillFrames { get; private set; }
+    /// <summary>Still frames that allocated anything at all.</summary>
+    public int StillFramesAllocating { get; private set; }
     public double StillBytesPerFrame => _stillBytes / (double)Math.Max(1, StillFrames);
     public double QuietBytesPerFrame => _quietBytes / (double)Math.Max(1, QuietFrames);
     public double SeriesBytesPerFrame => _seriesBytes / (double)Math.Max(1, SeriesFrames);
@@ -96,7 +98,12 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 // Stricter: nothing built or dropped (a pick-up appearing or taken), no collider joining the simulation (a gate
                 // closing), in the frame or the one before.
                 bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore || world.Physics.Joins != joinsBefore;
-                if (!series && !spawnFrame && !lastWasSpawn) { _stillBytes += bytes; StillFrames++; }
+                if (!series && !spawnFrame && !lastWasSpawn)
+                {
+                    _stillBytes += bytes;
+                    StillFrames++;
+                    if (bytes > 0) StillFramesAllocating++;
+                }
                 lastWasSpawn = spawnFrame;
             }
             _frames += n;

@@ -16,7 +16,7 @@ public sealed class AI : Component
     public float _maxDumpTime = 0.5f;
     public float _movementLerp = 0.25f;
     public float lastMovement;
-    private readonly List<Hesitation> _hesitations = new();
+    private readonly List<Hesitation> _hesitations = new(8); // sized for the usual overlap: growing in play allocates
 
     public PlayerController Player => _playerController;
 

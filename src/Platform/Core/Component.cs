@@ -95,11 +95,19 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
     public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Starts a routine owned by this component that no one stops by hand (it ends when done, or when this
+    /// component is disabled or destroyed); its record is reused, so starting it allocates nothing but its body.</summary>
+    public void StartUnheldRoutine(IEnumerator<Wait> body) => World.Routines.StartUnheld(this, body);
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of real time, unless this component is destroyed first.</summary>
     /// <remarks>The call belongs to this component: <c>World.Tweens.Kill(this)</c> stops it, and so does its destruction.</remarks>
     public Tween After(float seconds, Action action) => World.Tweens.DelayedCall(seconds, action, this);
+
+    /// <summary>Like <see cref="After"/>, with no handle (<c>World.Tweens.Kill(this)</c> still stops it): the call's
+    /// record is reused, so scheduling allocates nothing. <paramref name="realTime"/> false counts game time.</summary>
+    public void Schedule(float seconds, Action action, bool realTime = true) => World.Tweens.Schedule(seconds, action, this, realTime);
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{GetType().Name} on {_sceneObject.Name}";
 }

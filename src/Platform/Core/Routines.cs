@@ -36,6 +36,8 @@ public sealed class Routine
     internal Wait Current;
     internal float Remaining;
     internal long StartedFrame;
+    // Started without a handle (RoutineScheduler.StartUnheld): its record is reused once it has finished.
+    internal bool Pooled;
 
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
@@ -62,6 +64,7 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
+    private readonly Stack<Routine> _free = new();
     private bool _ticking;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -84,6 +87,40 @@ public sealed class RoutineScheduler
             else _running.Add(r);
         }
         return r;
+    }
+
+    /// <summary>Starts a routine no one can hold (it ends when done, or with its owner): the scheduler reuses its
+    /// record, so starting one allocates nothing beyond its body.</summary>
+    internal void StartUnheld(Component owner, IEnumerator<Wait> body)
+    {
+        Routine r;
+        if (_free.Count > 0)
+        {
+            r = _free.Pop();
+            r.Owner = owner;
+            r.Body = body;
+            r.Current = default;
+            r.Remaining = 0f;
+        }
+        else r = new Routine(owner, body) { Pooled = true };
+        r.StartedFrame = _world.Time.FrameCount;
+        if (!owner.IsActiveAndEnabled)
+        {
+            _world.Log.Warning($"Routine not started: {owner} is inactive.");
+            r.Stop();
+            Release(r);
+            return;
+        }
+        Advance(r);
+        if (!r.IsRunning) { Release(r); return; }
+        if (_ticking) _added.Add(r);
+        else _running.Add(r);
+    }
+
+    private void Release(Routine r)
+    {
+        r.Owner = null!;
+        _free.Push(r);
     }
 
     internal void StopAll(Component owner)
@@ -117,7 +154,7 @@ public sealed class RoutineScheduler
         {
             _ticking = false;
         }
-        _running.RemoveAll(IsFinished);
+        RemoveFinished();
         if (_added.Count > 0)
         {
             _running.AddRange(_added);
@@ -125,7 +162,18 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static readonly Predicate<Routine> IsFinished = static r => r.Body is null;
+    // RemoveAll, keeping the records of unheld routines for reuse.
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Body is not null) { _running[kept++] = r; continue; }
+            if (r.Pooled) Release(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
     private bool Ready(Routine r, float scaled, float unscaled)
     {

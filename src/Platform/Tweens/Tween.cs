@@ -9,7 +9,9 @@ public sealed class Tween
     internal enum TweenKind : byte { Delay, LocalPosition, LocalRotation, WorldRotation, Float }
 
     private readonly TweenService _service;
-    internal readonly TweenKind Kind;
+    internal TweenKind Kind;
+    // Made by TweenService.Schedule, which hands out no reference: reused once it has run or been stopped.
+    internal bool Pooled;
     internal Transform? TransformTarget;
     internal RotateMode Mode;
     internal Vector3 StartVector, EndVector;
@@ -33,8 +35,8 @@ public sealed class Tween
     }
 
     /// <summary>What <see cref="TweenService.Kill(object, bool)"/> matches: the Transform, or the object given.</summary>
-    public object? Target { get; }
-    public float Duration { get; }
+    public object? Target { get; private set; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Easing.Default;
     /// <summary>Counts real seconds, unaffected by the time scale (delayed calls always do).</summary>
@@ -42,6 +44,22 @@ public sealed class Tween
     /// <summary>Running or waiting its delay; false once completed or killed.</summary>
     public bool IsActive { get; private set; }
     public bool IsComplete { get; private set; }
+
+    /// <summary>Readies a pooled delayed call for another use, as if new.</summary>
+    internal void Reuse(object? target, float duration, bool realTime)
+    {
+        Kind = TweenKind.Delay;
+        Target = target;
+        Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        IsRealTime = realTime;
+        IsActive = true;
+        IsComplete = false;
+        Delay = 0f;
+        Ease = Easing.Default;
+        Elapsed = 0f;
+        Completion = null;
+        _started = false;
+    }
 
     /// <summary>Adds a callback run once when the tween completes (not when it is killed without completing).</summary>
     public Tween OnComplete(Action callback)

@@ -10,10 +10,9 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class TweenService
 {
-    private static readonly Predicate<Tween> IsOver = static t => !t.IsActive;
-
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<Tween> _free = new();
 
     internal TweenService(World world) => _world = world;
 
@@ -35,6 +34,24 @@ public sealed class TweenService
         var t = new Tween(this, Tween.TweenKind.Delay, target, seconds, realTime: true);
         t.OnComplete(onComplete);
         return Add(t);
+    }
+
+    /// <summary>A delayed call with no handle (stop it with <see cref="Kill(object, bool)"/> on its target): its
+    /// record is reused once it has run or been stopped, so scheduling allocates nothing in steady play.</summary>
+    /// <param name="realTime">False counts game time (stands still at time scale 0).</param>
+    public void Schedule(float seconds, Action onComplete, object target, bool realTime)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        ArgumentNullException.ThrowIfNull(target);
+        Tween t;
+        if (_free.Count > 0)
+        {
+            t = _free.Pop();
+            t.Reuse(target, seconds, realTime);
+        }
+        else t = new Tween(this, Tween.TweenKind.Delay, target, seconds, realTime) { Pooled = true };
+        t.Completion = onComplete;
+        Add(t);
     }
 
     public Tween LocalMove(Transform transform, Vector3 to, float duration)
@@ -134,7 +151,24 @@ public sealed class TweenService
             t.Advance(dt);
             profile?.Lap("tweens", (t.Target as Component)?.GetType() ?? t.Target?.GetType(), ref mark);
         }
-        _tweens.RemoveAll(IsOver);
+        RemoveFinished();
+    }
+
+    // RemoveAll, keeping the pooled records of the calls that are over.
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive) { _tweens[kept++] = t; continue; }
+            if (t.Pooled)
+            {
+                t.Completion = null;
+                _free.Push(t);
+            }
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     private Tween Rotation(Tween.TweenKind kind, Transform transform, Vector3 euler, float duration, RotateMode mode)

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace FourGates.Platform.Desktop;
+
+/// <summary>
+/// Opaque meshes of a pass gathered by mesh, colour and lighting, then drawn with one instanced call per group
+/// (a group of one with a plain call): fifty balls' spheres and their patches, the trees, the blocks are a few
+/// calls instead of hundreds. A transparent mesh first draws the opaque ones queued before it, then itself
+/// without writing depth, so everything composes as when each mesh was drawn in turn. Nothing is allocated once
+/// the groups of a scene exist.
+/// </summary>
+/// <param name="setUnlit">Sets the unlit switch of the plain (false) or the instanced (true) material.</param>
+internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain, Material instanced, Action<bool, bool> setUnlit)
+{
+    private sealed class Group(int slot, Raylib_cs.Color color, bool unlit)
+    {
+        public readonly int Slot = slot;
+        public readonly Raylib_cs.Color Color = color;
+        public readonly bool Unlit = unlit;
+        // raylib's column-vector layout (transposed), ready for the instanced call.
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+    }
+
+    private readonly Dictionary<ulong, Group> _groups = new();
+    private readonly List<Group> _pending = new(64);
+    private int _calls;
+
+    /// <summary>Draw calls for the meshes since the last <see cref="EndPass"/> (an instanced group is one).</summary>
+    public int LastCalls { get; private set; }
+
+    /// <summary>Queues an opaque mesh or, for a transparent one, draws the queue and then the mesh;
+    /// <paramref name="world"/> in System.Numerics' row-vector form.</summary>
+    public void Add(int slot, Raylib_cs.Color color, bool unlit, bool transparent, in Matrix4x4 world)
+    {
+        var transform = Matrix4x4.Transpose(world);
+        if (transparent)
+        {
+            DrawQueued();
+            Rlgl.DisableDepthMask();
+            DrawOne(slot, color, unlit, transform);
+            Rlgl.EnableDepthMask();
+            return;
+        }
+        ulong key = ((ulong)(uint)slot << 33) | (unlit ? 1ul << 32 : 0ul) | ((ulong)color.R << 24) | ((ulong)color.G << 16) | ((ulong)color.B << 8) | color.A;
+        if (!_groups.TryGetValue(key, out var g)) _groups.Add(key, g = new Group(slot, color, unlit));
+        if (g.Count == 0) _pending.Add(g);
+        if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
+        g.Transforms[g.Count++] = transform;
+    }
+
+    /// <summary>Draws what is queued; the end of a pass.</summary>
+    public void EndPass()
+    {
+        DrawQueued();
+        LastCalls = _calls;
+        _calls = 0;
+    }
+
+    private void DrawQueued()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var g = _pending[i];
+            if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
+            else
+            {
+                setUnlit(true, g.Unlit);
+                instanced.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
+                fixed (Matrix4x4* p = g.Transforms) Raylib.DrawMeshInstanced(meshes.BySlot(g.Slot), instanced, p, g.Count);
+                _calls++;
+            }
+            g.Count = 0;
+        }
+        _pending.Clear();
+    }
+
+    private void DrawOne(int slot, Raylib_cs.Color color, bool unlit, in Matrix4x4 transform)
+    {
+        setUnlit(false, unlit);
+        plain.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(meshes.BySlot(slot), plain, transform);
+        _calls++;
+    }
+}
