@@ -106,4 +106,32 @@ public sealed partial class RewardLedgerRunTests
         Assert.Equal(sourced - sunk + days + spins + opened + picked, run.SavedCoins);
         Assert.Contains($"balance {run.SavedCoins} (adds up)", run.Output);
     }
+
+    // The run buys nothing: here every term counts once, a purchase among them, from a balance that is not zero.
+    [Fact]
+    public void The_ledger_counts_each_source_and_sink_once_from_the_starting_balance()
+    {
+        using var f = new RewardsFixture(w => w.Prefs.SetInt(PrefsKeys.Coins, 1000));
+        var lines = new List<string>();
+        var report = new RewardReport(f.World, f.Session, lines.Add);
+        f.Calendar.GetBonusButton();                                                  // calendar +100
+        var skins = f.Session.skinManager;
+        int index = Array.FindIndex(skins.skins, s => s.type == FourGates.Match.SkinType.Coins && s.price > 0 && !skins.IsSkinPurchased(s));
+        int price = skins.skins[index].price;
+        Assert.True(skins.TryPurchaseSkin(index, null));                              // sink
+        f.Resources.SetKeysCount(3);
+        f.Session.ShowChestGame(() => { });
+        f.Chests.skinReward.chance = 0f;
+        foreach (var chest in f.Chests.chests.Take(3)) chest.OpenChest();           // chest coins
+        f.Wheel.currentRewardType = FortuneWheelRewardType.Coins200;
+        f.Wheel.GetReward();                                                          // wheel +200
+        f.Session.CoinPicked(7);                                                      // picked up in play
+        f.Session.GetCoinsReward(FourGates.Match.RewardType.Shop300);                 // analytics source +300
+        int chests = lines.Where(l => l.StartsWith("  chest", StringComparison.Ordinal)).Sum(l => int.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2], CultureInfo.InvariantCulture));
+
+        Assert.Equal(1000 + 100 - price + chests + 200 + 7 + 300, f.Resources.Coins);
+        Assert.Equal(string.Create(CultureInfo.InvariantCulture,
+            $"rewards: 1 calendar days, 1 wheel spins, 3 chests opened; coins 1000 + 300 analytics sources - {price} sinks + 100 calendar + 200 wheel + {chests} chests + 7 picked up in play = {f.Resources.Coins}, balance {f.Resources.Coins} (adds up)"),
+            report.Ledger(f.Resources.Coins));
+    }
 }

@@ -51,7 +51,8 @@ internal static class RewardScreensBuilder
             Pop(chest.openedChest, hideSeconds: 0f, fromScale: 0.7f);
             chest.coinsGO = Element(cell, "Coins", Centre, new Vector2(0, 70), new Vector2(240, 100));
             Pop(chest.coinsGO, hideSeconds: 0f, fromScale: 0.3f);
-            Image(chest.coinsGO, Rounded(new Vector2(240, 100), 50), UiTheme.Pill);
+            // Solid: the opened lid behind it must not show through the amount.
+            Image(chest.coinsGO, Rounded(new Vector2(240, 100), 50), UiTheme.Pill.WithAlpha(1f));
             Icon(chest.coinsGO, "Coin", ScreenIcons.Coin, Left, new Vector2(8, 0), 80);
             chest.coinsText = Text(chest.coinsGO, "Text", "0", UiTheme.CounterSize, UiTheme.TitleWeight, UiTheme.Gold, Right, new Vector2(-14, 2), new Vector2(140, 90), shadow: true);
             chest.skinGO = Element(cell, "Skin", Centre, new Vector2(0, 40), new Vector2(200, 200));
