@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using FourGates.Content;
@@ -24,7 +23,6 @@ namespace FourGates.Game.Tests.Window;
 public sealed class AdJourneyWindowTests
 {
     private static readonly Vector2 WindowSize = new(540, 960);
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
     private const string QuickAds = "latency=0.2,videoSeconds=2,interstitialCloseDelay=1";
     private const string NoFill = "fill=0,latency=0.2";
 
@@ -118,9 +116,9 @@ public sealed class AdJourneyWindowTests
         {
             run.WaitFor("the win panel", new Expect("x5 button", at.X5, Button, 600));
             run.WaitFor("the banner on the win panel", Overlay.BannerShown);
-            int coins = run.Save().Int(PrefsKeys.Coins);
+            int coins = run.Save().GetInt(PrefsKeys.Coins);
             run.WatchVideo(at.X5, "x5");
-            run.WaitForSave("five times the win's coins", s => s.Int(PrefsKeys.Coins) == coins + 5 * at.WinCoins);
+            run.WaitForSave("five times the win's coins", s => s.GetInt(PrefsKeys.Coins) == coins + 5 * at.WinCoins);
             run.WaitFor("the next start screen", new Expect("store button", at.StoreButton, Near(UiTheme.Quiet), 1500));
             run.StartPlay();
             run.WaitFor("the banner during play", [.. Overlay.BannerShown, .. Overlay.None]);
@@ -130,10 +128,10 @@ public sealed class AdJourneyWindowTests
         // A real loss (the two-lives offer declined by its countdown), then skip level: the next level.
         using (var run = new AdRun(display, "lives", QuickAds))
         {
-            int level = run.Save().Int(PrefsKeys.Level);
+            int level = run.Save().GetInt(PrefsKeys.Level);
             run.WaitFor("the lose panel", TimeSpan.FromSeconds(40), new Expect("skip button", at.Skip, Button, 600));
             run.WatchVideo(at.Skip, "skip");
-            run.WaitForSave("the next level", s => s.Int(PrefsKeys.Level) == level + 1);
+            run.WaitForSave("the next level", s => s.GetInt(PrefsKeys.Level) == level + 1);
             run.WaitForRow("the skip's reward", r => r.Is("design", "event", "RewardSkipLevel"));
         }
 
@@ -143,7 +141,7 @@ public sealed class AdJourneyWindowTests
             run.WaitFor("the store without a banner", [new Expect("+300 button", at.Coins300, Button, 600), .. Overlay.BannerHidden]);
             var before = run.Save();
             run.WatchVideo(at.Coins300, "coins");
-            run.WaitForSave("300 coins more", s => s.Int(PrefsKeys.Coins) == before.Int(PrefsKeys.Coins) + 300);
+            run.WaitForSave("300 coins more", s => s.GetInt(PrefsKeys.Coins) == before.GetInt(PrefsKeys.Coins) + 300);
             run.WaitFor("the store again", [new Expect("free skin button", at.GiftSkin, Near(UiTheme.Warm), 600), .. Overlay.BannerHidden]);
             run.WatchVideo(at.GiftSkin, "gift");
             run.WaitForSave("one skin more", s => s.Skins == before.Skins + 1);
@@ -155,9 +153,9 @@ public sealed class AdJourneyWindowTests
         using (var run = new AdRun(display, "chest", QuickAds))
         {
             run.WaitFor("the chest game without a banner", [new Expect("three-keys button", at.ThreeKeys, Button, 600), .. Overlay.BannerHidden]);
-            int keys = run.Save().Int(PrefsKeys.Keys);
+            int keys = run.Save().GetInt(PrefsKeys.Keys);
             run.WatchVideo(at.ThreeKeys, "keys");
-            run.WaitForSave("three keys more", s => s.Int(PrefsKeys.Keys) == keys + 3);
+            run.WaitForSave("three keys more", s => s.GetInt(PrefsKeys.Keys) == keys + 3);
         }
 
         // The wheel with today's free spin gone: a video spins it, and its prize lands in the save.
@@ -169,7 +167,7 @@ public sealed class AdJourneyWindowTests
             run.WaitForRow("the spin's reward", r => r.Is("design", "event", "RewardFortuneWheelSpin"));
             run.WaitFor("the spin's result", new Expect("collect button", at.WheelAdSpin, Near(UiTheme.Primary), 600));
             run.TapUntilSaved(at.WheelAdSpin, "the prize collected",
-                s => s.Int(PrefsKeys.Coins) != before.Int(PrefsKeys.Coins) || s.Int(PrefsKeys.Keys) != before.Int(PrefsKeys.Keys) || s.Skins != before.Skins);
+                s => s.GetInt(PrefsKeys.Coins) != before.GetInt(PrefsKeys.Coins) || s.GetInt(PrefsKeys.Keys) != before.GetInt(PrefsKeys.Keys) || s.Skins != before.Skins);
         }
     }
 
@@ -221,16 +219,16 @@ public sealed class AdJourneyWindowTests
         using (var run = new AdRun(display, "win", NoFill))
         {
             run.WaitFor("the win panel", new Expect("x5 button", at.X5, Button, 600));
-            int coins = run.Save().Int(PrefsKeys.Coins);
+            int coins = run.Save().GetInt(PrefsKeys.Coins);
             run.NothingShowsFor(at.X5, "x5", new Expect("x5 button", at.X5, Button, 600));
-            Assert.Equal(coins, run.Save().Int(PrefsKeys.Coins));
+            Assert.Equal(coins, run.Save().GetInt(PrefsKeys.Coins));
             // Collect: the coins, and no interstitial on the way to the start screen.
             run.TapUntilShown(at.Collect, "the start screen", [new Expect("store button", at.StoreButton, Near(UiTheme.Quiet), 1500), .. Overlay.None]);
-            run.WaitForSave("the win's coins", s => s.Int(PrefsKeys.Coins) == coins + at.WinCoins);
+            run.WaitForSave("the win's coins", s => s.GetInt(PrefsKeys.Coins) == coins + at.WinCoins);
             run.TapUntilShown(at.StoreButton, "the store", new Expect("+300 button", at.Coins300, Button, 600));
             run.NothingShowsFor(at.Coins300, "+300", new Expect("+300 button", at.Coins300, Button, 600));
             run.NothingShowsFor(at.GiftSkin, "free skin", new Expect("free skin button", at.GiftSkin, Near(UiTheme.Warm), 600));
-            Assert.Equal(coins + at.WinCoins, run.Save().Int(PrefsKeys.Coins));
+            Assert.Equal(coins + at.WinCoins, run.Save().GetInt(PrefsKeys.Coins));
             run.TapUntilShown(at.StoreClose, "the start screen again", new Expect("store button", at.StoreButton, Near(UiTheme.Quiet), 1500));
         }
 
@@ -239,18 +237,18 @@ public sealed class AdJourneyWindowTests
             run.WaitFor("the two-lives offer", new Expect("+2 lives button", at.TwoLives, Button, 600));
             run.NothingShowsFor(at.TwoLives, "+2 lives", new Expect("start-over button", at.StartOver, Near(UiTheme.Quiet), 600));
             run.TapUntilShown(at.StartOver, "the lose panel", new Expect("skip button", at.Skip, Button, 600));
-            int level = run.Save().Int(PrefsKeys.Level);
+            int level = run.Save().GetInt(PrefsKeys.Level);
             run.NothingShowsFor(at.Skip, "skip", new Expect("restart button", at.Restart, Near(UiTheme.Primary), 600));
-            Assert.Equal(level, run.Save().Int(PrefsKeys.Level));
+            Assert.Equal(level, run.Save().GetInt(PrefsKeys.Level));
             run.TapUntilShown(at.Restart, "the start screen after restarting", new Expect("store button", at.StoreButton, Near(UiTheme.Quiet), 1500));
         }
 
         using (var run = new AdRun(display, "chest", NoFill))
         {
             run.WaitFor("the chest game", new Expect("three-keys button", at.ThreeKeys, Button, 600));
-            int keys = run.Save().Int(PrefsKeys.Keys);
+            int keys = run.Save().GetInt(PrefsKeys.Keys);
             run.NothingShowsFor(at.ThreeKeys, "three keys", new Expect("a closed chest", at.ClosedChest, NotDark, 300));
-            Assert.Equal(keys, run.Save().Int(PrefsKeys.Keys));
+            Assert.Equal(keys, run.Save().GetInt(PrefsKeys.Keys));
             // The last key on a chest, then continue.
             run.TapUntilShown(at.ClosedChest, "the continue button", new Expect("continue button", at.ChestContinue, Near(UiTheme.Primary), 600));
             run.TapUntilShown(at.ChestContinue, "the start screen after the chests", new Expect("store button", at.StoreButton, Near(UiTheme.Quiet), 1500));
@@ -267,35 +265,6 @@ public sealed class AdJourneyWindowTests
 
     // ---- the driver ------------------------------------------------------------------------------------------
 
-    /// <summary>The save's whole numbers, read from its file alone (a second store on the folder would disturb the game's).</summary>
-    private sealed class SaveFile(Dictionary<string, int> ints)
-    {
-        public int Int(string key) => ints.GetValueOrDefault(key);
-        public int Skins => ints.Count(p => p.Key.StartsWith(PrefsKeys.SkinPrefix, StringComparison.Ordinal) && p.Value == 1);
-
-        public static SaveFile Read(string folder)
-        {
-            string file = Path.Combine(folder, PreferenceStore.FileName);
-            for (int attempt = 0; ; attempt++)
-            {
-                try
-                {
-                    if (!File.Exists(file)) return new SaveFile(new());
-                    using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-                    var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-                    if (doc.RootElement.TryGetProperty("int", out var section))
-                        foreach (var p in section.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-                    return new SaveFile(ints);
-                }
-                // The game replaces the file whole: a failed read is a moment's.
-                catch (Exception e) when (attempt < 10 && e is IOException or JsonException)
-                {
-                    Thread.Sleep(50);
-                }
-            }
-        }
-    }
-
     /// <summary>One row of analytics.jsonl.</summary>
     private readonly record struct Row(JsonElement Json)
     {
@@ -304,66 +273,24 @@ public sealed class AdJourneyWindowTests
     }
 
     /// <summary>One run of the game on one screen, driven by xdotool and watched through the X server.</summary>
-    private sealed class AdRun : IDisposable
+    private sealed class AdRun(PrivateDisplay display, string screen, string ads, Action<PreferenceStore>? save = null)
+        : WindowJourney(display, NewSave(save), WindowSize, ["--show-screen", screen, "--ads", ads], "ads")
     {
-        private readonly PrivateDisplay _display;
-        private readonly string _data;
-        private readonly GameProcess _game;
-        private readonly XWindowImage _x;
-        private readonly string _window;
-
-        public AdRun(PrivateDisplay display, string screen, string ads, Action<PreferenceStore>? save = null)
+        private static string NewSave(Action<PreferenceStore>? save)
         {
-            _display = display;
-            _data = Directory.CreateTempSubdirectory("fourgates-ads-").FullName;
-            var prefs = new PreferenceStore(_data, new Log());
+            string data = Directory.CreateTempSubdirectory("fourgates-ads-").FullName;
+            var prefs = new PreferenceStore(data, new Log());
             // Today's calendar day taken, so nothing covers the screen the run starts on.
             prefs.SetInt(PrefsKeys.BonusDay, 1);
             prefs.SetString(PrefsKeys.DailyBonus, TimeManager.Format(new WallClock().Now));
             save?.Invoke(prefs);
             prefs.Flush();
-            _game = new GameProcess(["--window", $"{(int)WindowSize.X}x{(int)WindowSize.Y}", "--data-dir", _data, "--show-screen", screen, "--ads", ads],
-                e => e["DISPLAY"] = display.Name);
-            _x = XWindowImage.Open(display.Name);
-            _window = FindWindow();
+            return data;
         }
-
-        private string FindWindow()
-        {
-            var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < end)
-            {
-                Assert.False(_game.WaitForExit(TimeSpan.Zero), $"the game ended: {_game.StandardError}");
-                var id = _display.Run("xdotool", $"search --pid {_game.Id} --name FourGates")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-                if (id is not null && _x.Read(nuint.Parse(id, CultureInfo.InvariantCulture)) is { Width: > 0 }) return id;
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException($"the game window did not appear; stderr: {_game.StandardError}");
-        }
-
-        private PngImage Grab()
-        {
-            for (int i = 0; i < 50; i++)
-            {
-                if (_x.Read(nuint.Parse(_window, CultureInfo.InvariantCulture)) is { } img) return img;
-                Thread.Sleep(100);
-            }
-            throw new Xunit.Sdk.XunitException("the game window could not be read back");
-        }
-
-        public void Shot(string name)
-        {
-            var img = Grab();
-            if (Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } dir)
-                img.Save(Path.Combine(Directory.CreateDirectory(dir).FullName, $"ads-{name}.png"));
-        }
-
-        public SaveFile Save() => SaveFile.Read(_data);
 
         public List<Row> Rows()
         {
-            string file = Path.Combine(_data, JsonLinesAnalyticsService.FileName);
+            string file = Path.Combine(Data, JsonLinesAnalyticsService.FileName);
             if (!File.Exists(file)) return new();
             var rows = new List<Row>();
             using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
@@ -384,10 +311,10 @@ public sealed class AdJourneyWindowTests
                 throw new Xunit.Sdk.XunitException($"{what}: the window lacks {string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
         }
 
-        public void WaitForSave(string what, Func<SaveFile, bool> holds)
+        public new void WaitForSave(string what, Func<SaveOnDisk, bool> holds)
         {
             if (!Holds(() => holds(Save()), StepTimeout))
-                throw new Xunit.Sdk.XunitException($"{what}: not in the save ({Failed()}); prefs.json is {File.ReadAllText(Path.Combine(_data, PreferenceStore.FileName))}");
+                throw new Xunit.Sdk.XunitException($"{what}: not in the save ({Failed()}); prefs.json is {SaveText()}");
         }
 
         public void WaitForRow(string what, Func<Row, bool> holds)
@@ -435,13 +362,13 @@ public sealed class AdJourneyWindowTests
             WaitFor($"the way on after {name} found no ad", stillShown);
         }
 
-        public void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
+        public new void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
         {
             if (!TapUntil(r, () => Shortfalls(Grab(), expectations).Count == 0))
                 throw new Xunit.Sdk.XunitException($"{what}: after three touches at {r.Center} the window lacks {string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
         }
 
-        public void TapUntilSaved(UiBounds r, string what, Func<SaveFile, bool> holds)
+        public void TapUntilSaved(UiBounds r, string what, Func<SaveOnDisk, bool> holds)
         {
             if (!TapUntil(r, () => holds(Save())))
                 throw new Xunit.Sdk.XunitException($"{what}: not in the save after three touches ({Failed()})");
@@ -458,29 +385,16 @@ public sealed class AdJourneyWindowTests
             return false;
         }
 
-        private string Failed()
-        {
-            string dir = Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } keep ? keep : Path.GetTempPath();
-            string file = Path.Combine(Directory.CreateDirectory(dir).FullName, $"ads-failed-{Guid.NewGuid():N}.png");
-            Grab().Save(file);
-            return "the window is in " + file;
-        }
-
-        public void Settle() => Thread.Sleep(1500);
+        public new void Settle() => Thread.Sleep(1500);
 
         public void StartPlay() => Tap(new UiBounds(WindowSize.X * 0.5f - 10, GameArea(WindowSize).Y * 0.45f - 10, 20, 20));
 
-        private void Tap(UiBounds r)
-        {
-            var c = r.Center;
-            _display.Run("xdotool", FormattableString.Invariant($"mousemove --window {_window} {(int)c.X} {(int)c.Y} mousedown 1 sleep 0.4 mouseup 1 sleep 0.1"));
-        }
+        private void Tap(UiBounds r) => Tap(r, holdSeconds: 0.4);
 
-        public void Dispose()
+        public override void Dispose()
         {
-            _x.Dispose();
-            _game.Dispose();
-            try { Directory.Delete(_data, recursive: true); }
+            base.Dispose();
+            try { Directory.Delete(Data, recursive: true); }
             catch (IOException) { }
         }
     }

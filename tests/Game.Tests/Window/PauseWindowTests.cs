@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using FourGates.Platform;
 using FourGates.Progression;
@@ -17,7 +16,6 @@ namespace FourGates.Game.Tests.Window;
 public sealed class PauseWindowTests
 {
     private static readonly Vector2 WindowSize = new(540, 960);
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
     private static readonly PixelTest ResumeGreen = Near(Color.FromHex("#43C15A"), 30);
     private static readonly PixelTest PauseGrey = Near(Color.FromHex("#4A5573"), 20);
     private static readonly PixelTest LoadingBlue = Near(LoadingScreen.Background, 3);
@@ -143,20 +141,12 @@ public sealed class PauseWindowTests
     }
 
     /// <summary>One run of the game on the test's screen and save, driven by xdotool and watched through the X server.</summary>
-    private sealed class Run : IDisposable
+    private sealed class Run : WindowJourney
     {
-        private readonly PrivateDisplay _display;
-        private readonly GameProcess _game;
-        private readonly XWindowImage _x;
-        private readonly string _window;
         private System.Diagnostics.Process? _other;
 
-        public Run(PrivateDisplay display, string data)
+        public Run(PrivateDisplay display, string data) : base(display, data, WindowSize, [], "pause")
         {
-            _display = display;
-            _game = new GameProcess(["--window", $"{(int)WindowSize.X}x{(int)WindowSize.Y}", "--data-dir", data], e => e["DISPLAY"] = display.Name);
-            _x = XWindowImage.Open(display.Name);
-            _window = FindWindow();
             // Keys and touches before the start screen would be lost in the loading frames.
             WaitForShot("the start screen", new Expect("no loading screen", Field, LoadingBlue, 0, 500));
             Thread.Sleep(500);
@@ -165,42 +155,10 @@ public sealed class PauseWindowTests
         /// <summary>The middle of the field, clear of every button.</summary>
         public UiBounds Field => new(WindowSize.X * 0.5f - 10, GameArea(WindowSize).Y * 0.45f - 10, 20, 20);
 
-        public bool Exited => _game.WaitForExit(TimeSpan.Zero);
-        public int ExitCode => _game.ExitCode;
+        public bool Exited => Game.WaitForExit(TimeSpan.Zero);
+        public int ExitCode => Game.ExitCode;
 
-        private string FindWindow()
-        {
-            var end = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (DateTime.UtcNow < end)
-            {
-                Assert.False(_game.WaitForExit(TimeSpan.Zero), $"the game ended: {_game.StandardError}");
-                var id = _display.Run("xdotool", $"search --pid {_game.Id} --name FourGates")
-                    .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
-                if (id is not null && _x.Read(nuint.Parse(id, CultureInfo.InvariantCulture)) is { Width: > 0 }) return id;
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException($"the game window did not appear; stderr: {_game.StandardError}");
-        }
-
-        private PngImage Grab()
-        {
-            for (int i = 0; i < 50; i++)
-            {
-                if (_x.Read(nuint.Parse(_window, CultureInfo.InvariantCulture)) is { } img) return img;
-                Thread.Sleep(100);
-            }
-            throw new Xunit.Sdk.XunitException("the game window could not be read back");
-        }
-
-        public PngImage Shot(string name)
-        {
-            var img = Grab();
-            if (Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } dir)
-                img.Save(Path.Combine(Directory.CreateDirectory(dir).FullName, $"pause-{name}.png"));
-            return img;
-        }
-
-        public void WaitForShot(string what, params Expect[] expectations) => WaitForShot(what, StepTimeout, fail: true, expectations);
+        public new void WaitForShot(string what, params Expect[] expectations) => WaitForShot(what, StepTimeout, fail: true, expectations);
 
         private bool WaitForShot(string what, TimeSpan timeout, bool fail, params Expect[] expectations)
         {
@@ -223,8 +181,8 @@ public sealed class PauseWindowTests
         {
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                _display.Run("xdotool", "windowactivate --sync " + _window);
-                _display.Run("xdotool", $"keydown {key} sleep 0.15 keyup {key}");
+                Display.Run("xdotool", "windowactivate --sync " + Window);
+                Display.Run("xdotool", $"keydown {key} sleep 0.15 keyup {key}");
                 if (WaitForShot(what, StepTimeout / 3, fail: false, expectations)) return;
             }
             WaitForShot(what, expectations);
@@ -234,15 +192,15 @@ public sealed class PauseWindowTests
         public void FocusElsewhere()
         {
             var psi = new System.Diagnostics.ProcessStartInfo("xmessage", "-geometry +0+0 elsewhere") { RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.Environment["DISPLAY"] = _display.Name;
+            psi.Environment["DISPLAY"] = Display.Name;
             _other = System.Diagnostics.Process.Start(psi)!;
             var end = DateTime.UtcNow + StepTimeout;
             while (DateTime.UtcNow < end)
             {
-                var id = _display.Run("xdotool", "search --class xmessage").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+                var id = Display.Run("xdotool", "search --class xmessage").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
                 if (id is not null)
                 {
-                    _display.Run("xdotool", "windowactivate --sync " + id);
+                    Display.Run("xdotool", "windowactivate --sync " + id);
                     return;
                 }
                 Thread.Sleep(200);
@@ -250,7 +208,7 @@ public sealed class PauseWindowTests
             throw new Xunit.Sdk.XunitException("the other window did not appear");
         }
 
-        public void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
+        public new void TapUntilShown(UiBounds r, string what, params Expect[] expectations)
         {
             if (!TapUntil(r, () => Shortfalls(Grab(), expectations).Count == 0))
                 throw new Xunit.Sdk.XunitException($"{what}: after three touches the window lacks {string.Join("; ", Shortfalls(Grab(), expectations))} ({Failed()})");
@@ -266,7 +224,7 @@ public sealed class PauseWindowTests
         {
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                _display.Run("xdotool", FormattableString.Invariant($"mousemove --window {_window} {(int)(r.X + r.Width * 0.5f)} {(int)(r.Y + r.Height * 0.5f)} mousedown 1 sleep 0.4 mouseup 1 sleep 0.1"));
+                Tap(r, holdSeconds: 0.4);
                 var end = DateTime.UtcNow + StepTimeout / 2;
                 while (DateTime.UtcNow < end)
                 {
@@ -277,22 +235,21 @@ public sealed class PauseWindowTests
             return false;
         }
 
-        private string Failed()
+        private new string Failed()
         {
-            if (Exited) return "the game has ended: " + _game.StandardError;
+            if (Exited) return "the game has ended: " + Game.StandardError;
             string dir = Environment.GetEnvironmentVariable("FOURGATES_CAPTURE_DIR") is { Length: > 0 } keep ? keep : Path.GetTempPath();
             string file = Path.Combine(Directory.CreateDirectory(dir).FullName, $"pause-failed-{Guid.NewGuid():N}.png");
             Grab().Save(file);
             return "the window is in " + file;
         }
 
-        public void Dispose()
+        public override void Dispose()
         {
             try { if (_other is { HasExited: false }) _other.Kill(); }
             catch (InvalidOperationException) { }
             _other?.Dispose();
-            _x.Dispose();
-            _game.Dispose();
+            base.Dispose();
         }
     }
 }

@@ -72,6 +72,9 @@ internal class WindowJourney : IDisposable
 
     protected PrivateDisplay Display { get; }
     protected string Window { get; }
+    protected GameProcess Game => _game;
+    /// <summary>The run's save folder.</summary>
+    protected string Data => _data;
 
     private string FindWindow()
     {
@@ -193,7 +196,7 @@ internal class WindowJourney : IDisposable
     protected void Tap(float x, float y, double holdSeconds = 0.5) =>
         Display.Run("xdotool", FormattableString.Invariant($"mousemove --window {Window} {(int)x} {(int)y} mousedown 1 sleep {holdSeconds} mouseup 1 sleep 0.1"));
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         _x.Dispose();
         _game.Dispose();
