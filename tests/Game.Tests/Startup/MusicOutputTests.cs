@@ -62,15 +62,19 @@ public sealed class MusicOutputTests(Xunit.Abstractions.ITestOutputHelper output
     /// <summary>How much of the signal is in its highs: the RMS after three sample-to-sample differences (a steep
     /// high-pass: a tone at 1.5 kHz keeps under 1 % of its level, noise around 10 kHz more than all of it) over the
     /// RMS itself. The menu loop's pads and sines have almost nothing up there; the play loop's hats do.</summary>
-    /// <remarks>The median over quarter seconds (each holds one of the play loop's hats), so that one click, such as
-    /// a loop starting again a frame late, does not decide it.</remarks>
+    /// <remarks>The cleanest quarter second that is not silent (each quarter holds one of the play loop's hats).
+    /// Clicks only ever add highs: a loop starting again a frame late, or a stream the busy frame did not refill in
+    /// time on a loaded machine, which can click through most of a second.</remarks>
     private static double Brightness(float[] s, int rate)
     {
         int quarter = Math.Max(4, rate / 4);
-        var parts = new List<double>();
-        for (int i = 0; i + quarter <= s.Length; i += quarter) parts.Add(Brightness(s.AsSpan(i, quarter)));
-        parts.Sort();
-        return parts.Count == 0 ? 0 : parts[parts.Count / 2];
+        double cleanest = double.PositiveInfinity;
+        for (int i = 0; i + quarter <= s.Length; i += quarter)
+        {
+            var part = s.AsSpan(i, quarter);
+            if (Rms(part) > AudibleFloor) cleanest = Math.Min(cleanest, Brightness(part));
+        }
+        return double.IsPositiveInfinity(cleanest) ? 0 : cleanest;
     }
 
     private static double Brightness(ReadOnlySpan<float> s)
