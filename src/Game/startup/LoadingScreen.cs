@@ -1,6 +1,7 @@
 using System.Numerics;
 using AppCore;
 using FourGates.Platform;
+using FourGates.Progression;
 
 namespace FourGates.Startup;
 
@@ -9,10 +10,10 @@ public static class LoadingScreen
 {
     public const int SortOrder = 900;
     public static readonly Color Background = Color.FromHex("#141A2A");
-    public static readonly Color BarBack = Color.FromHex("#2A3450");
-    public static readonly Color BarFill = Color.FromHex("#43C15A");
-    public static readonly Color Title = Color.White;
-    public static readonly Color Muted = Color.FromHex("#AAB4CC");
+    public static readonly Color BarBack = UiTheme.PanelHeader;
+    public static readonly Color BarFill = UiTheme.Primary;
+    public static readonly Color Title = UiTheme.Text;
+    public static readonly Color Muted = UiTheme.TextMuted;
     public static readonly Color ErrorText = Color.FromHex("#FF7A70");
 
     /// <summary>The template the settings hand to start-up.</summary>

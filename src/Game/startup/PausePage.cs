@@ -74,7 +74,7 @@ public sealed class PausePage : Component
         var c = card.SceneObject;
         Ui.CreateText(c, "Title", "PAUSED", 96f, Color.White, weight: FontWeight.ExtraBold)
             .Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(700, 130));
-        Button(c, "Resume", "RESUME", Color.FromHex("#43C15A"), new Vector2(0, -230)).AddComponent(new PauseButton { _isPaused = false });
+        Button(c, "Resume", "RESUME", Progression.UiTheme.Primary, new Vector2(0, -230)).AddComponent(new PauseButton { _isPaused = false });
         SettingsSliders.Music(c, new Vector2(0.5f, 1), new Vector2(0, -420), 620);
         SettingsSliders.Sound(c, new Vector2(0.5f, 1), new Vector2(0, -560), 620);
         Button(c, "Fullscreen", "FULLSCREEN", Color.FromHex("#3B82F6"), new Vector2(0, -740))

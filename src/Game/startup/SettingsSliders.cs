@@ -1,6 +1,7 @@
 using System.Numerics;
 using AppCore;
 using FourGates.Platform;
+using FourGates.Progression;
 
 namespace FourGates.Startup;
 
@@ -8,7 +9,7 @@ namespace FourGates.Startup;
 public static class SettingsSliders
 {
     public static readonly Color Track = Color.FromHex("#353E57");
-    public static readonly Color Fill = Color.FromHex("#43C15A");
+    public static readonly Color Fill = UiTheme.Primary;
     public static readonly Color Knob = Color.White;
 
     /// <summary>A labelled slider row whose value is the stored music volume (through the audio service).</summary>
