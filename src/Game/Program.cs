@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("Main");
         if (!GameOptions.TryParse(args, out var options, out string error))
         {
             Terminal.Error.WriteLine($"FourGates: {error}");
@@ -27,6 +28,6 @@ public static class Program
         hostOptions = Bench.BenchHooks.Apply(options, hostOptions);
         if (options.BenchStartup) return Bench.StartupRuns.Run(options, Terminal.Out);
         if (options.BenchBareWindow) return DesktopHost.RunBareFirstFrame(hostOptions);
-        return GameLauncher.Run(options, hostOptions, Terminal.Out);
+        return GameLauncher.Run(options, hostOptions, new Startup.DeferredTerminalOut());
     }
 }

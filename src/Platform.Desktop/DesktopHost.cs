@@ -30,40 +30,39 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
 
-        var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
-        var runEntered = WallClock.MachineNow();
+        // The process's start time is read once the first frame is up: reading it costs the start-up itself.
+        long runEntered = Stopwatch.GetTimestamp();
         Preload();
         var worldTask = buildInParallel ? Task.Run(createWorld) : Task.FromResult(createWorld());
         var warmup = Task.Run(PrepareFramePath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device opens on a worker beside the window (tens of milliseconds, even without a card, that
-        // the loading screen need not wait for); it is attached at the start of the first frame after it is open.
-        var audioTask = Task.Run(RaylibAudioOutput.TryOpen);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         // On a scaled display the window gets the display's pixels: everything is laid out and drawn in them.
         flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         var initWatch = Stopwatch.StartNew();
+        StartupMarks.Mark("window");
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        StartupMarks.Mark("window open");
         double initMs = initWatch.Elapsed.TotalMilliseconds;
         World world;
         try { world = worldTask.GetAwaiter().GetResult(); }
         catch
         {
-            CloseUnused(audioTask);
             Raylib.CloseWindow();
             throw;
         }
         double worldWaitMs = initWatch.Elapsed.TotalMilliseconds - initMs;
+        StartupMarks.Mark("world");
         if (!Raylib.IsWindowReady())
         {
             Terminal.Error.WriteLine("FourGates cannot open a window: the graphics driver refused to create one. Use --headless to run without one.");
-            CloseUnused(audioTask);
             return NoDisplayExitCode;
         }
 
         RaylibAudioOutput? audio = null;
+        Task<RaylibAudioOutput?>? audioTask = null;
         FontSet? fonts = null;
         SceneRenderer? scene = null;
         try
@@ -76,20 +75,16 @@ public static class DesktopHost
             var phase = Stopwatch.StartNew();
             fonts = new FontSet(world.Log);
             double fontMs = phase.Elapsed.TotalMilliseconds;
-            phase.Restart();
-            try { scene = new SceneRenderer(); }
-            catch (InvalidOperationException e)
-            {
-                Terminal.Error.WriteLine($"FourGates cannot draw: {e.Message}. Use --headless to run without a window.");
-                return GraphicsFailedExitCode;
-            }
-            double sceneMs = phase.Elapsed.TotalMilliseconds;
+            // The shaders and meshes are made after the first frame: the loading screen draws none of them.
+            scene = new SceneRenderer();
             warmup.Wait();
-            StartupPhases = $"process start to Run {(runEntered - processStart).TotalMilliseconds:0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, fonts {fontMs:0} ms, renderer {sceneMs:0} ms";
             var ui = new UiRenderer(fonts, scene);
             var window = new WindowState(options.Settings, world.Log);
             window.Restore(options.ExplicitSize);
             var loop = new FrameLoop(world, scene, ui, fonts, audio: null, options.ScriptedPointer) { Window = window };
+            StartupMarks.Mark("renderer");
+            string Phases(DateTime processStart) =>
+                $"process start to Run {(processStart == default ? 0 : MsSince(processStart, runEntered)):0} ms, InitWindow {initMs:0} ms, then waiting for the world {worldWaitMs:0} ms, fonts {fontMs:0} ms";
             void AttachAudio(bool wait)
             {
                 if (audioTask is null || (!wait && !audioTask.IsCompleted)) return;
@@ -101,13 +96,18 @@ public static class DesktopHost
 
             if (options.BenchWindow)
             {
+                if (!PrepareScene(scene)) return GraphicsFailedExitCode;
+                audioTask = Task.Run(RaylibAudioOutput.TryOpen);
                 AttachAudio(wait: true);
-                return WindowBench.Run(loop, processStart, initMs, options);
+                var benchStart = options.ProcessStart ?? StartTimeOfThisProcess();
+                StartupPhases = Phases(benchStart);
+                return WindowBench.Run(loop, benchStart, initMs, options);
             }
 
             double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
             double elapsed = 0;
             bool first = true;
+            var processStart = default(DateTime);
             while (!Raylib.WindowShouldClose())
             {
                 float dt = options.FixedFrameSeconds ?? (first ? 1f / Math.Max(1, options.TargetFps) : Raylib.GetFrameTime());
@@ -118,7 +118,15 @@ public static class DesktopHost
                 if (first)
                 {
                     first = false;
-                    FirstFrameMs = (WallClock.MachineNow() - processStart).TotalMilliseconds;
+                    long presented = Stopwatch.GetTimestamp();
+                    StartupMarks.Mark("first frame");
+                    // Behind the loading screen: the sound device (tens of milliseconds, even without a card) opens on
+                    // a worker and is attached at the start of a frame once open; the 3D renderer is made now.
+                    audioTask = Task.Run(RaylibAudioOutput.TryOpen);
+                    processStart = options.ProcessStart ?? StartTimeOfThisProcess();
+                    FirstFrameMs = MsSince(processStart, presented);
+                    StartupPhases = Phases(processStart);
+                    if (!PrepareScene(scene)) return GraphicsFailedExitCode;
                 }
                 // The fonts not drawn yet become textures one a frame, behind the loading screen.
                 else fonts.UploadNext();
@@ -143,6 +151,18 @@ public static class DesktopHost
             if (buildInParallel) world.Dispose();
         }
     }
+
+    /// <summary>Makes the 3D renderer's shaders and meshes; false (and the reason said) when the driver cannot run them.</summary>
+    private static bool PrepareScene(SceneRenderer scene)
+    {
+        if (scene.TryLoad()) return true;
+        Terminal.Error.WriteLine($"FourGates cannot draw: {scene.LoadFailure}. Use --headless to run without a window.");
+        return false;
+    }
+
+    /// <summary>Milliseconds from <paramref name="processStart"/> to the moment <paramref name="timestamp"/> (a <see cref="Stopwatch"/> reading).</summary>
+    private static double MsSince(DateTime processStart, long timestamp) =>
+        (WallClock.MachineNow() - processStart).TotalMilliseconds - Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds;
 
     /// <summary>Closes a sound device that was opened but never used.</summary>
     private static void CloseUnused(Task<RaylibAudioOutput?> opening)
@@ -169,15 +189,20 @@ public static class DesktopHost
             Terminal.Error.WriteLine($"FourGates cannot open a window: {reason}.");
             return NoDisplayExitCode;
         }
-        var start = options.ProcessStart ?? StartTimeOfThisProcess();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupMarks.Mark("window");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        StartupMarks.Mark("window open");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndDrawing();
-        double ms = (WallClock.MachineNow() - start).TotalMilliseconds;
+        long presented = Stopwatch.GetTimestamp();
+        StartupMarks.Mark("first frame");
+        var processStart = options.ProcessStart ?? StartTimeOfThisProcess();
+        double ms = MsSince(processStart, presented);
         Raylib.CloseWindow();
+        Terminal.Out.WriteLine($"startup steps: {StartupMarks.Describe(processStart)}");
         Terminal.Out.WriteLine($"bare window: first frame {ms:0} ms after process start");
         return 0;
     }

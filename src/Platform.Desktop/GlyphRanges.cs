@@ -24,6 +24,24 @@ public static class GlyphRanges
         return list.ToArray();
     }
 
+    /// <summary>The few characters most texts use (ASCII and the symbols): a small atlas that is quick to make and upload.</summary>
+    public static int[] BasicCodepoints()
+    {
+        var list = new List<int>(Ranges[0].Last - Ranges[0].First + 1 + Symbols.Length);
+        for (int c = Ranges[0].First; c <= Ranges[0].Last; c++) list.Add(c);
+        list.AddRange(Symbols);
+        list.Sort();
+        return list.ToArray();
+    }
+
+    /// <summary>Whether <see cref="BasicCodepoints"/> has a glyph for every character of <paramref name="text"/>.</summary>
+    public static bool CoveredByBasic(string text)
+    {
+        foreach (char c in text)
+            if ((c < Ranges[0].First || c > Ranges[0].Last) && Array.IndexOf(Symbols, (int)c) < 0) return false;
+        return true;
+    }
+
     /// <summary>Whether every character of <paramref name="text"/> has a glyph.</summary>
     public static bool Covers(string text)
     {

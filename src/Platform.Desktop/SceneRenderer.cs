@@ -20,14 +20,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly float Radius = radius;
     }
 
-    private readonly PrimitiveMeshes _meshes;
-    private readonly Shader _lit, _litInstanced;
-    private readonly Material _material, _materialInstanced;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit;
-    private readonly int _locLightDirI, _locLightColorI, _locAmbientI, _locViewPosI, _locUnlitI;
-    private readonly MeshBatches _batches;
-    private readonly Texture2D _blob;
-    private readonly Texture2D _dot;
+    // Made by Load: the loading screen draws none of it, so the first frame does not wait for shaders and meshes.
+    private PrimitiveMeshes _meshes = null!;
+    private Shader _lit, _litInstanced;
+    private Material _material, _materialInstanced;
+    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit;
+    private int _locLightDirI, _locLightColorI, _locAmbientI, _locViewPosI, _locUnlitI;
+    private MeshBatches _batches = null!;
+    private Texture2D _blob;
+    private Texture2D _dot;
+    private bool _loaded;
     private readonly List<Shadow> _shadows = new(128);
     private readonly List<ParticleEffect> _particles = new(32);
     private readonly List<TextLabel3D> _labels = new(32);
@@ -40,7 +42,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _pixelsAtOne;
     private Vector3 _eye;
 
-    public SceneRenderer()
+    /// <summary>Why the shaders could not be made (the driver cannot run them), once <see cref="TryLoad"/> failed.</summary>
+    public string? LoadFailure { get; private set; }
+
+    /// <summary>Compiles the shaders and uploads the meshes and textures, once: by the host after the first frame,
+    /// or at the first draw that needs them. False, with <see cref="LoadFailure"/>, when the driver refused.</summary>
+    public bool TryLoad()
+    {
+        if (_loaded) return true;
+        if (LoadFailure is not null) return false;
+        try { Load(); }
+        catch (InvalidOperationException e)
+        {
+            LoadFailure = e.Message;
+            return false;
+        }
+        _loaded = true;
+        return true;
+    }
+
+    private void Load()
     {
         _meshes = new PrimitiveMeshes();
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -100,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _snapshots.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) FindSnapshots(roots[i].Transform);
-        if (_snapshots.Count == 0) return;
+        if (_snapshots.Count == 0 || !TryLoad()) return;
         for (int i = 0; i < _snapshots.Count; i++)
         {
             var s = _snapshots[i];
@@ -157,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sky is not null && sky.Enabled)
             Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(sky.Top), ToRl(sky.Bottom));
         var cam = world.FindFirst<Camera>();
-        if (cam is null || !cam.Enabled) return;
+        if (cam is null || !cam.Enabled || !TryLoad()) return;
 
         var light = ApplyLight(world);
         _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
@@ -212,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void FlushMeshes() => _batches.EndPass();
 
     /// <summary>Draw calls for the meshes of the last pass (an instanced group is one).</summary>
-    public int MeshCalls => _batches.LastCalls;
+    public int MeshCalls => _loaded ? _batches.LastCalls : 0;
 
     private void DrawTree(Transform t, bool snapshotPass)
     {
@@ -423,6 +444,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var e in _snapshotTextures.Values) Raylib.UnloadRenderTexture(e.Target);
         _snapshotTextures.Clear();
+        if (!_loaded) return;
+        _loaded = false;
         Raylib.UnloadTexture(_blob);
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays

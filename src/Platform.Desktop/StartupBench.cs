@@ -11,6 +11,7 @@ internal static class StartupBench
         bool shown = options.StartScreenShown?.Invoke(world) ?? true;
         if (!shown && elapsed < GiveUpSeconds) return null;
         double ms = (WallClock.MachineNow() - processStart).TotalMilliseconds;
+        Terminal.Out.WriteLine($"startup steps: {StartupMarks.Describe(processStart)}");
         Terminal.Out.WriteLine(shown
             ? $"startup: first frame {DesktopHost.FirstFrameMs:0} ms, start screen {ms:0} ms after process start"
             : $"startup: first frame {DesktopHost.FirstFrameMs:0} ms, no start screen after {GiveUpSeconds:0} s");
