@@ -64,8 +64,7 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.NarrowPhaseFilter = _filter;
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
-        _rayFilter = proxy => proxy is Jitter2.Collision.Shapes.RigidBodyShape s
-            && _byShape.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+        _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
     }
 
     public Vector3 Gravity
@@ -125,8 +124,6 @@ public sealed class PhysicsWorld : IDisposable
     public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
 
-    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
-
     internal void RecordTriggerPair(ShapePair pair) => _triggersNow.Add(pair);
 
     /// <summary>First non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
@@ -140,7 +137,7 @@ public sealed class PhysicsWorld : IDisposable
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _jitter.DynamicTree.RayCast(ray.Origin, dir, _rayFilter, null, out var proxy, out var normal, out float lambda)
             : _jitter.DynamicTree.RayCast(ray.Origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
+        if (!found || proxy is not ColliderShape { Owner: { } collider })
             return false;
         hit = new RaycastHit(collider, ray.Origin + dir * lambda, normal, lambda);
         return true;
@@ -243,7 +240,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         Joins++;
         c.Primitive ??= c.CreatePrimitive();
-        c.Shape ??= new Jitter2.Collision.Shapes.TransformedShape(c.Primitive, Jitter2.LinearMath.JVector.Zero);
+        c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
         ApplyShapeGeometry(c);
         if (host is null)
@@ -271,6 +268,7 @@ public sealed class PhysicsWorld : IDisposable
             UpdateMaterials(host);
         }
         _byShape[c.Shape.ShapeId] = c;
+        c.Shape.Owner = c;
     }
 
     /// <summary>With deactivation off the engine keeps a static body awake for good: its tree box refreshed and its
@@ -286,6 +284,7 @@ public sealed class PhysicsWorld : IDisposable
         var shape = c.Shape;
         if (shape is null) return;
         _byShape.Remove(shape.ShapeId);
+        shape.Owner = null;
         ForgetPairs(shape.ShapeId);
         if (c.OwnBody is { } own)
         {
