@@ -14,8 +14,10 @@ public static class Program
             return 2;
         }
 
-        // Font rasterising runs on worker threads while the world is built and the window opens.
-        if (!options.Headless && !options.BenchBareWindow && !options.Bench) DesktopHost.Preload();
+        // The display check and font rasterising run on worker threads while the world is built and the window opens.
+        bool windowed = !options.Headless && !options.Bench && !options.BenchStartup && options.Soak is null && options.Balance is null && options.BalanceLayout is null;
+        if (windowed) DisplayPreflight.Begin();
+        if (windowed && !options.BenchBareWindow) DesktopHost.Preload();
 
         var hostOptions = new HostOptions
         {

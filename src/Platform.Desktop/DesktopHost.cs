@@ -33,8 +33,8 @@ public static class DesktopHost
         // The process's start time is read once the first frame is up: reading it costs the start-up itself.
         long runEntered = Stopwatch.GetTimestamp();
         Preload();
-        var worldTask = buildInParallel ? Task.Run(createWorld) : Task.FromResult(createWorld());
-        var warmup = Task.Run(PrepareFramePath);
+        var worldTask = buildInParallel ? WorkerThread.Run(createWorld, "world") : Task.FromResult(createWorld());
+        var warmup = WorkerThread.Run(PrepareFramePath, "frame warm-up");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -69,7 +69,8 @@ public static class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            Raylib.SetTargetFPS(options.BenchWindow ? 0 : options.TargetFps);
+            // The frame rate is capped from the second frame on: raylib would hold a quick first frame to a sixtieth of a second.
+            Raylib.SetTargetFPS(0);
             world.Time.TargetFrameRate = options.TargetFps;
 
             var phase = Stopwatch.StartNew();
@@ -123,6 +124,7 @@ public static class DesktopHost
                     // Behind the loading screen: the sound device (tens of milliseconds, even without a card) opens on
                     // a worker and is attached at the start of a frame once open; the 3D renderer is made now.
                     audioTask = Task.Run(RaylibAudioOutput.TryOpen);
+                    Raylib.SetTargetFPS(options.TargetFps);
                     processStart = options.ProcessStart ?? StartTimeOfThisProcess();
                     FirstFrameMs = MsSince(processStart, presented);
                     StartupPhases = Phases(processStart);
@@ -208,7 +210,7 @@ public static class DesktopHost
     }
 
     /// <summary>Compiles the per-frame drawing code ahead, on a worker thread, while the window opens.</summary>
-    private static void PrepareFramePath()
+    private static string PrepareFramePath()
     {
 #pragma warning disable RS0030 // the host's own methods, compiled ahead; nothing is called through reflection
 
@@ -224,6 +226,7 @@ public static class DesktopHost
             }
         }
 #pragma warning restore RS0030
+        return "";
     }
 
     internal static DateTime StartTimeOfThisProcess()

@@ -6,14 +6,37 @@ namespace FourGates.Platform.Desktop;
 /// Checks that a window can be opened before asking raylib to: raylib crashes the process (no
 /// exception) when there is no usable X display, so the host asks X11 and GLX first.
 /// </summary>
-public static class DisplayPreflight
+public static unsafe class DisplayPreflight
 {
-    private delegate IntPtr XOpenDisplayFn(IntPtr name);
-    private delegate int XCloseDisplayFn(IntPtr display);
-    private delegate int GlxQueryExtensionFn(IntPtr display, out int errorBase, out int eventBase);
+    private static readonly object Gate = new();
+    private static Task<string?>? s_check;
+
+    /// <summary>Starts the check on a worker thread, so it overlaps the program's own start-up; <see cref="CanOpenWindow"/> waits for it.</summary>
+    public static void Begin()
+    {
+        lock (Gate)
+        {
+            if (s_check is not null) return;
+            s_check = WorkerThread.Run(() => Check(out string reason) ? null : reason, "display check");
+        }
+    }
 
     /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why, in one line.</summary>
+    /// <remarks>Each call after the first check started takes its answer and lets the next call check again.</remarks>
     public static bool CanOpenWindow(out string reason)
+    {
+        Task<string?>? started;
+        lock (Gate)
+        {
+            started = s_check;
+            s_check = null;
+        }
+        if (started is null) return Check(out reason);
+        reason = started.GetAwaiter().GetResult() ?? "";
+        return reason.Length == 0;
+    }
+
+    private static bool Check(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -41,8 +64,9 @@ public static class DisplayPreflight
         }
         try
         {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+            // Plain function pointers: no marshalling code to make at run time.
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
             IntPtr dpy = open(IntPtr.Zero);
             if (dpy == IntPtr.Zero)
             {
@@ -56,8 +80,9 @@ public static class DisplayPreflight
                     reason = "the OpenGL library has no GLX support";
                     return false;
                 }
-                var query = Marshal.GetDelegateForFunctionPointer<GlxQueryExtensionFn>(q);
-                if (query(dpy, out _, out _) == 0)
+                var query = (delegate* unmanaged<IntPtr, int*, int*, int>)q;
+                int errorBase, eventBase;
+                if (query(dpy, &errorBase, &eventBase) == 0)
                 {
                     reason = $"the X display '{display}' has no GLX (OpenGL) extension";
                     return false;

@@ -71,7 +71,7 @@ internal sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Weights; i++)
         {
             string path = Path.Combine(dir, Files[i]);
-            tasks[i] = Task.Run(() => Rasterise(path, basic));
+            tasks[i] = WorkerThread.Run(() => Rasterise(path, basic), "font");
         }
         return tasks;
     }

@@ -21,8 +21,10 @@ public sealed class Log
 
     private readonly List<ILogSink> _sinks = new();
     // Warnings and errors from before the first frame (a save set aside while the world is built, before the
-    // host has attached its sinks): each sink added until then receives them too.
-    private List<(LogLevel Level, string Message)>? _startup = new();
+    // host has attached its sinks): each sink added until then receives them too. Made at the first such line:
+    // a log made before the window opens should not cost the window its list's code.
+    private List<(LogLevel Level, string Message)>? _startup;
+    private bool _startupOver;
 
     public int ErrorCount { get; private set; }
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -41,7 +43,11 @@ public sealed class Log
     /// <summary>Start-up is over: sinks added from now on only get new lines.</summary>
     public void EndStartup()
     {
-        lock (_sinks) _startup = null;
+        lock (_sinks)
+        {
+            _startup = null;
+            _startupOver = true;
+        }
     }
 
     public void RemoveSink(ILogSink sink)
@@ -64,7 +70,7 @@ public sealed class Log
         lock (_sinks)
         {
             if (level == LogLevel.Error && !gameMessage) ErrorCount++;
-            if (level >= LogLevel.Warning && !gameMessage && _startup is { Count: < MaxStartupLines }) _startup.Add((level, message));
+            if (level >= LogLevel.Warning && !gameMessage && !_startupOver && (_startup ??= new()).Count < MaxStartupLines) _startup.Add((level, message));
             if (level < MinimumLevel) return;
             foreach (var s in _sinks)
             {
