@@ -16,6 +16,8 @@ public sealed class GateController : Component
     public bool colorIsChanged;
 
     private bool _subscribed;
+    private readonly Stack<DelayedStep> _resets = new(2);
+    private Action? _resetColor;
 
     public PlayerController? GetPlayer() => player;
 
@@ -66,12 +68,11 @@ public sealed class GateController : Component
         currentPlayer = session.GetRandomPlayer(player);
         SetGateColor();
         colorIsChanged = true;
-        StartRoutine(ResetGateColor(time));
+        StartUnheldRoutine(DelayedStep.Rent(_resets, time, _resetColor ??= ResetGateColor));
     }
 
-    public IEnumerator<Wait> ResetGateColor(float time)
+    private void ResetGateColor()
     {
-        yield return Wait.Seconds(time);
         currentPlayer = player;
         SetGateColor();
         colorIsChanged = false;

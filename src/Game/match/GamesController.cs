@@ -449,11 +449,15 @@ public sealed partial class GamesController : Component
 
     public PlayerController GetRandomPlayer(PlayerController excluded)
     {
-        var candidates = new List<PlayerController>(players.Count);
+        // Counted, then walked to the drawn one: no list of candidates per gate hand-over.
+        int count = 0;
         foreach (var p in players)
-            if (!p.IsDie && p != excluded) candidates.Add(p);
-        if (candidates.Count == 0) return excluded;
-        return candidates[World.Random.Range(0, candidates.Count)];
+            if (!p.IsDie && p != excluded) count++;
+        if (count == 0) return excluded;
+        int pick = World.Random.Range(0, count);
+        foreach (var p in players)
+            if (!p.IsDie && p != excluded && pick-- == 0) return p;
+        return excluded;
     }
 
     public static LocationOnField GetOffsetLocationOnField(LocationOnField location, int offset)
