@@ -19,6 +19,9 @@ internal sealed class DelayedStep : IEnumerator<Wait>
     public Wait Current { get; private set; }
     object System.Collections.IEnumerator.Current => Current;
 
+    /// <summary>A spare body for <paramref name="pool"/>, made ahead of its first use.</summary>
+    public static DelayedStep Create(Stack<DelayedStep> pool) => new(pool) { _state = 3 };
+
     /// <summary>A body for <see cref="Component.StartUnheldRoutine"/>; back in <paramref name="pool"/> once the routine ends.</summary>
     public static DelayedStep Rent(Stack<DelayedStep> pool, float seconds, Action call)
     {

@@ -24,6 +24,8 @@ public sealed class GateColorizer : Component
         gates.Clear();
         foreach (var gate in World.FindAll<GateController>())
             if (gate.player is not null) gates.Add(gate);
+        // The two bodies that take turns, made now rather than at the first change.
+        while (_freeCycles.Count < 2) _freeCycles.Push(new ColourCycle(this));
         StartUnheldRoutine(NextCycle());
     }
 

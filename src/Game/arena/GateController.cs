@@ -23,6 +23,9 @@ public sealed class GateController : Component
 
     protected override void Start()
     {
+        // The colour reset's body and callback, made with the gate rather than at its first colour change.
+        _resetColor ??= ResetGateColor;
+        if (_resets.Count == 0) _resets.Push(DelayedStep.Create(_resets));
         if (player is not null)
         {
             currentPlayer = player;

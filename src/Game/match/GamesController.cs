@@ -30,6 +30,7 @@ public sealed partial class GamesController : Component
     public float _bonusLevelVelocityIncrease = 0.15f;
     public UIController ui = null!;
     private RandomGenerationObjects? _generationObjects;
+    private Action? _showSideSkip;
     public BackgroundController? _backgroundController;
     public AdvertiseManager advertiseManager = null!;
     public ResourceManager resourceManager = null!;
@@ -168,7 +169,11 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            After(10f, ui.ShowSideSkipLevelButtonWhilePlaying);
+        {
+            // One delegate per screen set, not one per level start.
+            if (_showSideSkip?.Target != ui) _showSideSkip = ui.ShowSideSkipLevelButtonWhilePlaying;
+            Schedule(10f, _showSideSkip);
+        }
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
