@@ -34,7 +34,8 @@ public static class DesktopHost
         long runEntered = Stopwatch.GetTimestamp();
         Preload();
         var worldTask = buildInParallel ? WorkerThread.Run(createWorld, "world") : Task.FromResult(createWorld());
-        var warmup = WorkerThread.Run(PrepareFramePath, "frame warm-up");
+        // Not waited for: code it has not compiled yet by the first frame, the frame compiles itself.
+        _ = WorkerThread.Queue(PrepareFramePath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -42,7 +43,7 @@ public static class DesktopHost
         flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
         var initWatch = Stopwatch.StartNew();
-        StartupMarks.Mark("window");
+        StartupMarks.Mark("window opening");
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         StartupMarks.Mark("window open");
         double initMs = initWatch.Elapsed.TotalMilliseconds;
@@ -78,7 +79,6 @@ public static class DesktopHost
             double fontMs = phase.Elapsed.TotalMilliseconds;
             // The shaders and meshes are made after the first frame: the loading screen draws none of them.
             scene = new SceneRenderer();
-            warmup.Wait();
             var ui = new UiRenderer(fonts, scene);
             var window = new WindowState(options.Settings, world.Log);
             window.Restore(options.ExplicitSize);
@@ -193,7 +193,7 @@ public static class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        StartupMarks.Mark("window");
+        StartupMarks.Mark("window opening");
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         StartupMarks.Mark("window open");
         Raylib.BeginDrawing();
@@ -209,14 +209,17 @@ public static class DesktopHost
         return 0;
     }
 
-    /// <summary>Compiles the per-frame drawing code ahead, on a worker thread, while the window opens.</summary>
+    /// <summary>Compiles the per-frame drawing code and the world's frame ahead, on the start-up thread, while the window
+    /// opens (without precompiled code, the first frame would compile them itself).</summary>
     private static string PrepareFramePath()
     {
 #pragma warning disable RS0030 // the host's own methods, compiled ahead; nothing is called through reflection
 
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        foreach (var type in new[] { typeof(FrameLoop), typeof(SceneRenderer), typeof(UiRenderer), typeof(FontSet), typeof(InputPump) })
+        foreach (var type in new[] { typeof(FrameLoop), typeof(SceneRenderer), typeof(UiRenderer), typeof(FontSet), typeof(InputPump),
+            typeof(World), typeof(Lifecycle), typeof(SceneRegistry), typeof(ResourceRegistry), typeof(UiEventSystem), typeof(UiLayout),
+            typeof(Canvas), typeof(UiImage), typeof(UiText), typeof(PhysicsWorld), typeof(RoutineScheduler), typeof(TweenService), typeof(InputState) })
         {
             foreach (var m in type.GetMethods(all))
             {

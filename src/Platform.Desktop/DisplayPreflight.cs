@@ -17,7 +17,7 @@ public static unsafe class DisplayPreflight
         lock (Gate)
         {
             if (s_check is not null) return;
-            s_check = WorkerThread.Run(() => Check(out string reason) ? null : reason, "display check");
+            s_check = WorkerThread.Queue(() => Check(out string reason) ? null : reason);
         }
     }
 

@@ -71,7 +71,9 @@ internal sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Weights; i++)
         {
             string path = Path.Combine(dir, Files[i]);
-            tasks[i] = WorkerThread.Run(() => Rasterise(path, basic), "font");
+            // The basic atlases are small and come before the first frame: one after another on the start-up thread.
+            // The full ones come after it, on the thread pool, side by side.
+            tasks[i] = basic ? WorkerThread.Queue(() => Rasterise(path, basic)) : Task.Run(() => Rasterise(path, basic));
         }
         return tasks;
     }

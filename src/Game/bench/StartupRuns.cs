@@ -18,11 +18,16 @@ public static partial class StartupRuns
         var bare = new List<double>();
         var first = new List<double>();
         var start = new List<double>();
+        var bareSteps = new Dictionary<string, List<double>>();
+        var gameSteps = new Dictionary<string, List<double>>();
         string size = options.Window is { } w ? $" --window {w.Width}x{w.Height}" : "";
         for (int i = 0; i < Runs; i++)
         {
             if (Child(exe, "--bench-bare-window" + size) is { } text && BareLine().Match(text) is { Success: true } b)
+            {
                 bare.Add(double.Parse(b.Groups[1].Value, CultureInfo.InvariantCulture));
+                AddSteps(text, bareSteps);
+            }
             string dir = Directory.CreateTempSubdirectory("fourgates-startup-").FullName;
             try
             {
@@ -30,6 +35,7 @@ public static partial class StartupRuns
                 {
                     first.Add(double.Parse(g.Groups[1].Value, CultureInfo.InvariantCulture));
                     start.Add(double.Parse(g.Groups[2].Value, CultureInfo.InvariantCulture));
+                    AddSteps(game, gameSteps);
                 }
             }
             finally
@@ -46,8 +52,25 @@ public static partial class StartupRuns
         double mb = Median(bare), mf = Median(first), ms = Median(start);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup over {first.Count} runs each, medians: bare window first frame {mb:0} ms; game first frame {mf:0} ms ({mf / mb:0.00} x bare, goal <= 1.2), start screen {ms:0} ms ({ms / mb:0.00} x bare)"));
+        output.WriteLine($"startup steps, medians in ms after process start: bare window {Steps(bareSteps)}; game {Steps(gameSteps)}");
         return 0;
     }
+
+    /// <summary>Adds each step of a run's "startup steps:" line (name and milliseconds) to <paramref name="steps"/>.</summary>
+    private static void AddSteps(string text, Dictionary<string, List<double>> steps)
+    {
+        if (StepsLine().Match(text) is not { Success: true } line) return;
+        foreach (System.Text.RegularExpressions.Match m in StepItem().Matches(line.Groups[1].Value))
+        {
+            string name = m.Groups[1].Value;
+            if (!steps.TryGetValue(name, out var list)) steps[name] = list = [];
+            list.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static string Steps(Dictionary<string, List<double>> steps) => steps.Count == 0 ? "(none)"
+        : string.Join(", ", steps.Select(s => (s.Key, Median: Median(s.Value))).OrderBy(s => s.Median)
+            .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Median:0}")));
 
     private static string? Child(string exe, string args)
     {
@@ -73,4 +96,10 @@ public static partial class StartupRuns
 
     [GeneratedRegex(@"startup: first frame (\d+) ms, start screen (\d+) ms")]
     private static partial Regex GameLine();
+
+    [GeneratedRegex(@"startup steps: (.*)")]
+    private static partial Regex StepsLine();
+
+    [GeneratedRegex(@"([^,]+?) (\d+)(?:, |$)")]
+    private static partial Regex StepItem();
 }
