@@ -32,9 +32,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
-    private readonly Shader _lit, _litInstanced;
-    private readonly Material _material, _materialInstanced;
-    private readonly LitUniforms _plainU, _instancedU;
+    // The plain, the instanced and the small spheres' lit materials, and where their uniforms sit.
+    private readonly Material _material, _materialInstanced, _materialSphere;
+    private readonly LitUniforms[] _lits;
     private readonly MeshBatches _batches;
     private readonly Texture2D _blob;
     private readonly Texture2D _dot;
@@ -53,20 +53,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _meshes = new PrimitiveMeshes();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_lit)) throw new InvalidOperationException("the lit shader did not compile");
-        _plainU = new LitUniforms(_lit);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
-
-        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the instanced lit shader did not compile");
-        // raylib's instanced call feeds the per-instance matrix to the attribute at the model matrix's slot.
-        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
-        _instancedU = new LitUniforms(_litInstanced);
-        _materialInstanced = Raylib.LoadMaterialDefault();
-        _materialInstanced.Shader = _litInstanced;
-        _batches = new MeshBatches(_meshes, _material, _materialInstanced, SetUnlit);
+        _material = LoadLit(Shaders.LitVertex, Shaders.LitFragment, instanced: false, "lit");
+        _materialInstanced = LoadLit(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true, "instanced lit");
+        _materialSphere = LoadLit(Shaders.SphereVertex, Shaders.SphereFragment, instanced: true, "small sphere");
+        _lits = [new LitUniforms(_material.Shader), new LitUniforms(_materialInstanced.Shader), new LitUniforms(_materialSphere.Shader)];
+        _batches = new MeshBatches(_meshes, _material, _materialInstanced, _materialSphere, SetUnlit);
 
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _blob = Raylib.LoadTextureFromImage(blob);
@@ -80,8 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame, by <see cref="PrimitiveMesh"/> (for the benchmark's like-for-like loop).</summary>
     public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
-    /// <summary>Spheres drawn in the last frame with the full, the middle, the low and the tiny detail mesh.</summary>
-    public int[] SpheresByDetail { get; } = new int[4];
+    /// <summary>Spheres drawn in the last frame with the full, the middle, the low and the tiny detail mesh, and on squares.</summary>
+    public int[] SpheresByDetail { get; } = new int[5];
     public int ParticlesDrawn { get; private set; }
     public int ShadowsDrawn { get; private set; }
     /// <summary>When set, each drawn mesh is appended here (the benchmark replays them with raylib's own calls).</summary>
@@ -206,10 +197,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void ApplyLight(Vector3 direction, Color color, Color ambient) =>
         SetLight(Vector3.Normalize(direction), new Vector3(color.R, color.G, color.B), new Vector3(ambient.R, ambient.G, ambient.B));
 
+    private static Material LoadLit(string vertex, string fragment, bool instanced, string what)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile");
+        // raylib's instanced call feeds the per-instance matrix to the attribute at the model matrix's slot.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
     private void SetLight(Vector3 dir, Vector3 lcv, Vector3 ambv)
     {
-        SetLight(_plainU, dir, lcv, ambv);
-        SetLight(_instancedU, dir, lcv, ambv);
+        foreach (var u in _lits) SetLight(u, dir, lcv, ambv);
     }
 
     private static void SetLight(in LitUniforms u, Vector3 dir, Vector3 lcv, Vector3 ambv)
@@ -219,11 +220,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(u.Shader, u.Ambient, &ambv, ShaderUniformDataType.Vec3);
     }
 
-    private void SetUnlit(bool instanced, bool unlit)
+    private void SetUnlit(Shader shader, bool unlit)
     {
         float value = unlit ? 1f : 0f;
-        var u = instanced ? _instancedU : _plainU;
-        Raylib.SetShaderValue(u.Shader, u.Unlit, &value, ShaderUniformDataType.Float);
+        foreach (var u in _lits)
+            if (u.Shader.Id == shader.Id) Raylib.SetShaderValue(u.Shader, u.Unlit, &value, ShaderUniformDataType.Float);
     }
 
     private void FlushMeshes() => _batches.EndPass();
@@ -270,10 +271,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = pose.Matrix();
         var color = ToRl(r.Color);
-        int slot = r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f ? _meshes.SphereSlotFor(SpherePixels(world)) : (int)r.Mesh;
+        bool transparent = r.Color.A < 0.999f;
+        int slot = (int)r.Mesh;
+        if (r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f)
+        {
+            float pixels = SpherePixels(world);
+            // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
+            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
+        }
         if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
-        _batches.Add(slot, color, r.Unlit, r.Color.A < 0.999f, world);
+        _batches.Add(slot, color, r.Unlit, transparent, world);
         Recording?.Add((r.Mesh, world, color));
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
@@ -282,6 +290,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = r.Mesh == PrimitiveMesh.Plane ? 0 : 0.62f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
             if (radius > 0) _shadows.Add(new Shadow(pose.Position, radius));
         }
+    }
+
+    private static bool IsRound(Vector3 scale)
+    {
+        float x = MathF.Abs(scale.X), y = MathF.Abs(scale.Y), z = MathF.Abs(scale.Z);
+        float most = MathF.Max(x, MathF.Max(y, z));
+        return most > 0f && most - MathF.Min(x, MathF.Min(y, z)) <= most * 1e-3f;
     }
 
     /// <summary>Rough diameter on screen of the unit sphere under <paramref name="world"/>.</summary>
@@ -401,8 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camRight = r;
         _camUp = u;
         _eye = eye;
-        Raylib.SetShaderValue(_plainU.Shader, _plainU.ViewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instancedU.Shader, _instancedU.ViewPos, &eye, ShaderUniformDataType.Vec3);
+        foreach (var lit in _lits) Raylib.SetShaderValue(lit.Shader, lit.ViewPos, &eye, ShaderUniformDataType.Vec3);
 
         // Row-vector matrices (System.Numerics layout), which is the column-major float order GL wants.
         var view = new Matrix4x4(
@@ -451,6 +465,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
         Raylib.UnloadMaterial(_materialInstanced);
+        Raylib.UnloadMaterial(_materialSphere);
         _meshes.Dispose();
     }
 }
