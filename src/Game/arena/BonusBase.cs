@@ -67,7 +67,7 @@ public abstract class BonusBase : Component
         ApplyEffect(session, collector);
         session.GenerationObjects?.RemoveObjectFromField(SceneObject);
         session.GenerationObjects?.ReportCollected(this);
-        StartRoutine(PickUpPs());
+        StartUnheldRoutine(PickUpPs());
         if (LogText is { } text) World.Log.Info(text);
         return true;
     }

@@ -27,8 +27,8 @@ public sealed class CannonsController : Component
 
     // A series' state and its delayed-call target, and the shot routines: kept and reused, so a series in steady
     // play allocates nothing.
-    private readonly Stack<Series> _freeSeries = new();
-    private readonly Stack<ShotRoutine> _freeShots = new();
+    private readonly Stack<Series> _freeSeries = new(4);
+    private readonly Stack<ShotRoutine> _freeShots = new(4);
 
     public void StartShooting(Template ball, float velocity)
     {

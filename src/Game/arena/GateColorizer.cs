@@ -24,15 +24,64 @@ public sealed class GateColorizer : Component
         gates.Clear();
         foreach (var gate in World.FindAll<GateController>())
             if (gate.player is not null) gates.Add(gate);
-        StartRoutine(ChangeGateColors());
+        // The two bodies that take turns, made now rather than at the first change.
+        while (_freeCycles.Count < 2) _freeCycles.Push(new ColourCycle(this));
+        StartUnheldRoutine(NextCycle());
     }
 
-    public IEnumerator<Wait> ChangeGateColors()
+    private readonly Stack<ColourCycle> _freeCycles = new(2);
+
+    // Each cycle is a routine of its own that starts the next one as it ends, so it keeps its order among the
+    // frame's routines (the gates' resets); the bodies are reused (two take turns) instead of one built per cycle.
+    private ColourCycle NextCycle()
     {
-        yield return Wait.Seconds(World.Random.Range(minTimeInterval, maxTimeInterval));
+        var cycle = _freeCycles.Count > 0 ? _freeCycles.Pop() : new ColourCycle(this);
+        cycle.Begin();
+        return cycle;
+    }
+
+    private void ChangeGateColors()
+    {
         for (int i = 0; i < gates.Count; i++)
             if (gates[i].IsAlive) gates[i].SetRandomCurrentPlayer(activeTime);
-        StartRoutine(ChangeGateColors());
+        StartUnheldRoutine(NextCycle());
+    }
+
+    /// <summary>Waits a random interval, hands the gates over, then starts the next cycle.</summary>
+    private sealed class ColourCycle(GateColorizer owner) : IEnumerator<Wait>
+    {
+        private int _state;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin() => _state = 0;
+
+        // The scheduler disposes a body once when its routine ends.
+        public void Dispose()
+        {
+            if (_state == 3) return;
+            _state = 3;
+            owner._freeCycles.Push(this);
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                Current = Wait.Seconds(owner.World.Random.Range(owner.minTimeInterval, owner.maxTimeInterval));
+                return true;
+            }
+            if (_state == 1)
+            {
+                _state = 2;
+                owner.ChangeGateColors();
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     protected override void OnDestroyed() => Unsubscribe();

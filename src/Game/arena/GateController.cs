@@ -16,11 +16,16 @@ public sealed class GateController : Component
     public bool colorIsChanged;
 
     private bool _subscribed;
+    private readonly Stack<DelayedStep> _resets = new(2);
+    private Action? _resetColor;
 
     public PlayerController? GetPlayer() => player;
 
     protected override void Start()
     {
+        // The colour reset's body and callback, made with the gate rather than at its first colour change.
+        _resetColor ??= ResetGateColor;
+        if (_resets.Count == 0) _resets.Push(DelayedStep.Create(_resets));
         if (player is not null)
         {
             currentPlayer = player;
@@ -66,12 +71,11 @@ public sealed class GateController : Component
         currentPlayer = session.GetRandomPlayer(player);
         SetGateColor();
         colorIsChanged = true;
-        StartRoutine(ResetGateColor(time));
+        StartUnheldRoutine(DelayedStep.Rent(_resets, time, _resetColor ??= ResetGateColor));
     }
 
-    public IEnumerator<Wait> ResetGateColor(float time)
+    private void ResetGateColor()
     {
-        yield return Wait.Seconds(time);
         currentPlayer = player;
         SetGateColor();
         colorIsChanged = false;

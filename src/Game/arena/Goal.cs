@@ -10,7 +10,7 @@ public sealed class Goal : Component
 
     // Balls waiting out their time behind the net, counted like a real-time delayed call (from the next frame)
     // but without a timer object and closure per ball: goals come often.
-    private readonly List<(SceneObject Ball, float Elapsed, long Frame)> _waiting = new(8);
+    private readonly List<(SceneObject Ball, float Elapsed, long Frame)> _waiting = new(16);
 
     protected override void OnContactBegin(Contact contact)
     {

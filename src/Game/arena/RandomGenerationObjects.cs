@@ -20,6 +20,12 @@ public sealed class RandomGenerationObjects : Component
 
     public void Generation(Transform parent)
     {
+        // Timers stopped with the last level never ran to give themselves back: with none pending, all are free.
+        if (!World.Tweens.IsTweening(this))
+        {
+            _freeTimers.Clear();
+            for (int i = 0; i < _timers.Count; i++) _freeTimers.Push(_timers[i]);
+        }
         for (int i = 0; i < _templates.Length; i++)
         {
             var entry = _templates[i];
@@ -30,14 +36,47 @@ public sealed class RandomGenerationObjects : Component
     public void StartGenerateObject(Template template, float minTime, float maxTime, bool loop, Transform parent)
     {
         float delay = World.Random.Range(minTime, maxTime);
-        After(delay, () =>
+        SpawnTimer timer;
+        if (_freeTimers.Count > 0) timer = _freeTimers.Pop();
+        else _timers.Add(timer = new SpawnTimer(this));
+        timer.Set(template, minTime, maxTime, loop, parent);
+        Schedule(delay, timer.Elapsed, realTime: true);
+    }
+
+    private void TimerElapsed(SpawnTimer timer)
+    {
+        var (template, minTime, maxTime, loop, parent) = (timer.Template!, timer.MinTime, timer.MaxTime, timer.Loop, timer.Parent!);
+        timer.Set(null, 0f, 0f, false, null);
+        _freeTimers.Push(timer);
+        if (!parent.SceneObject.IsAlive) return;
+        // The two-lives offer holds play at time scale 0: a long offer must not bury the field, so the
+        // timer's spawn waits for play to resume.
+        if (Time.TimeScale == 0f) StartRoutine(SpawnOnResume(template, minTime, maxTime, loop, parent));
+        else Fire(template, minTime, maxTime, loop, parent);
+    }
+
+    // A pick-up kind's timer: kept and reused with its callback, so the spawner's timers build nothing in play.
+    private readonly List<SpawnTimer> _timers = new(4);
+    private readonly Stack<SpawnTimer> _freeTimers = new(4);
+
+    private sealed class SpawnTimer
+    {
+        public Template? Template;
+        public float MinTime, MaxTime;
+        public bool Loop;
+        public Transform? Parent;
+        public readonly Action Elapsed;
+
+        public SpawnTimer(RandomGenerationObjects owner) => Elapsed = () => owner.TimerElapsed(this);
+
+        public void Set(Template? template, float minTime, float maxTime, bool loop, Transform? parent)
         {
-            if (!parent.SceneObject.IsAlive) return;
-            // The two-lives offer holds play at time scale 0: a long offer must not bury the field, so the
-            // timer's spawn waits for play to resume.
-            if (Time.TimeScale == 0f) StartRoutine(SpawnOnResume(template, minTime, maxTime, loop, parent));
-            else Fire(template, minTime, maxTime, loop, parent);
-        });
+            Template = template;
+            MinTime = minTime;
+            MaxTime = maxTime;
+            Loop = loop;
+            Parent = parent;
+        }
     }
 
     private IEnumerator<Wait> SpawnOnResume(Template template, float minTime, float maxTime, bool loop, Transform parent)

@@ -29,7 +29,7 @@ public sealed partial class AutoPlayer
         var tapper = _tapper!;
         var calendar = session.dailyBonusManager;
         if (calendar.IsShown)
-            return calendar.CanCollect ? tapper.Tap(calendar.collectButton, calendar.GetBonusButton) : tapper.Tap(calendar.closeButton, calendar.CloseButton);
+            return calendar.CanCollect ? tapper.Tap(calendar.collectButton, calendar, static c => c.GetBonusButton()) : tapper.Tap(calendar.closeButton, calendar, static c => c.CloseButton());
 
         var chests = session.chestManager;
         if (chests.IsShown) return AnswerChests(chests, session);
@@ -38,11 +38,11 @@ public sealed partial class AutoPlayer
         if (UIController.IsShown(session.ui._fortuneWheelScreen))
         {
             if (wheel.IsSpinning) return ScreenTapper.TapResult.NotYet;
-            if (wheel.ResultShown) return tapper.Tap(wheel.getGiftButton, wheel.GetRewardButton);
-            if (!wheel.advertiseToSpin && UIController.IsShown(wheel.spinButton)) return tapper.Tap(wheel.spinButton, wheel.SpinButton);
-            return tapper.Tap(wheel.closeButton, wheel.CloseButton);
+            if (wheel.ResultShown) return tapper.Tap(wheel.getGiftButton, wheel, static w => w.GetRewardButton());
+            if (!wheel.advertiseToSpin && UIController.IsShown(wheel.spinButton)) return tapper.Tap(wheel.spinButton, wheel, static w => w.SpinButton());
+            return tapper.Tap(wheel.closeButton, wheel, static w => w.CloseButton());
         }
-        return tapper.Tap(session.ui._fortuneWheelButton, session.ui.FortuneWheelButton);
+        return tapper.Tap(session.ui._fortuneWheelButton, session.ui, static ui => ui.FortuneWheelButton());
     }
 
     private ScreenTapper.TapResult AnswerChests(ChestManager chests, GamesController session)
@@ -51,7 +51,7 @@ public sealed partial class AutoPlayer
         if (session.resourceManager.Keys > 0 && chests.ButtonsInteractable)
         {
             foreach (var chest in chests.chests)
-                if (!chest.IsOpened) return tapper.Tap(chest.chestButton?.SceneObject, chest.OpenChest);
+                if (!chest.IsOpened) return tapper.Tap(chest.chestButton?.SceneObject, chest, static c => c.OpenChest());
         }
         if (chests.get3Button is { } get3 && UIController.IsShown(get3) && chests.ClosedChests() > 0)
         {
@@ -60,9 +60,9 @@ public sealed partial class AutoPlayer
                 _threeKeysDecided = true;
                 _takeThreeKeys = _random.Value < takeThreeKeysChance;
             }
-            if (_takeThreeKeys) return tapper.Tap(get3, chests.Get3KeysButton);
+            if (_takeThreeKeys) return tapper.Tap(get3, chests, static c => c.Get3KeysButton());
         }
         if (!UIController.IsShown(chests.continueButton)) return ScreenTapper.TapResult.NotYet;
-        return tapper.Tap(chests.continueButton, chests.ContinueButton);
+        return tapper.Tap(chests.continueButton, chests, static c => c.ContinueButton());
     }
 }

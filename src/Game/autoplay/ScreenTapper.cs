@@ -73,38 +73,39 @@ internal sealed class ScreenTapper
     /// <summary>What a tap found: done, the button not shown yet (wait), or no such button on this screen.</summary>
     public enum TapResult { Done, NotYet, Missing }
 
-    public TapResult TapStart(GamesController session) => Tap(session.ui._clickToStart, session.StartGame);
+    public TapResult TapStart(GamesController session) => Tap(session.ui._clickToStart, session, static s => s.StartGame());
 
     public TapResult TapCollect(GamesController session)
     {
-        var r = Tap(session.ui._getButton, session.NextLevel);
+        var r = Tap(session.ui._getButton, session, static s => s.NextLevel());
         if (r != TapResult.NotYet) _winOpen = false;
         return r;
     }
 
     public TapResult TapRestart(GamesController session)
     {
-        var r = Tap(session.ui._restartButton, session.StartAgain);
+        var r = Tap(session.ui._restartButton, session, static s => s.StartAgain());
         if (r != TapResult.NotYet) _loseOpen = false;
         return r;
     }
 
-    public TapResult TapX5(GamesController session) => Tap(session.ui._x5Button, session.ui.GetX5Coins);
+    public TapResult TapX5(GamesController session) => Tap(session.ui._x5Button, session.ui, static ui => ui.GetX5Coins());
 
-    public TapResult TapLoseSkip(GamesController session) => Tap(session.ui._loseSkipButton, session.ui.SkipLevelButton);
+    public TapResult TapLoseSkip(GamesController session) => Tap(session.ui._loseSkipButton, session.ui, static ui => ui.SkipLevelButton());
 
-    public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui._2LivesRewardButton, session.ui.Reward2LivesButton);
+    public TapResult TapTakeTwoLives(GamesController session) => Tap(session.ui._2LivesRewardButton, session.ui, static ui => ui.Reward2LivesButton());
 
-    public TapResult TapStartOver(GamesController session) => Tap(session.ui._startOverButton, session.ui.StartOverButton);
+    public TapResult TapStartOver(GamesController session) => Tap(session.ui._startOverButton, session.ui, static ui => ui.StartOverButton());
 
-    /// <summary>Taps a screen's element; without the element, runs what it is bound to.</summary>
-    public TapResult Tap(SceneObject? target, Action boundOperation)
+    /// <summary>Taps a screen's element; without the element, runs what it is bound to, on <paramref name="owner"/>
+    /// (a static lambda: asking every frame while a screen comes up builds no delegate).</summary>
+    public TapResult Tap<T>(SceneObject? target, T owner, Action<T> boundOperation)
     {
         if (target is null || !target.IsAlive)
         {
             // This screen has no such control: do what it would be bound to.
             DirectTaps++;
-            boundOperation();
+            boundOperation(owner);
             return TapResult.Missing;
         }
         if (!target.ActiveInHierarchy) return TapResult.NotYet;

@@ -40,6 +40,24 @@ public static class GameBench
         return 0;
     }
 
+    /// <summary>What the game's world has beyond the plain copy, and what each part costs the engine.</summary>
+    private static void PrintVariants(SideBySide play, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"game world: {play.Census}; candidate pairs {play.GamePairs / Math.Max(1, play.Snapshots):F0} against the bare copy's {play.BarePairs / Math.Max(1, play.Snapshots):F0}"));
+        for (int i = 0; i < SideBySide.VariantKinds.Length; i++)
+        {
+            var (speed, spread) = play.Variant(i);
+            output.WriteLine(string.Create(inv, $"bare copy with {SideBySide.VariantKinds[i]}: fixed step median {spread.Median:F1} us, p99 {spread.P99:F1} us ({spread.Median / play.BareFixed.Median:F2} x the plain copy's); game/variant median {play.GameFixed.Median / spread.Median:F2}; game speed {speed:F2} of it"));
+        }
+        var names = PhysicsWorld.EnginePhaseNames;
+        double gameTotal = play.GamePhases.Sum(), bareTotal = play.BarePhases.Sum();
+        output.WriteLine("engine phases over the same steps (ms in all; game / bare):");
+        for (int i = 0; i < names.Length; i++)
+            output.WriteLine(string.Create(inv, $"  {names[i],-18} game {play.GamePhases[i],8:F1}  bare {play.BarePhases[i],8:F1}  {play.GamePhases[i] / play.BarePhases[i],5:F2}"));
+        output.WriteLine(string.Create(inv, $"  {"all",-18} game {gameTotal,8:F1}  bare {bareTotal,8:F1}  {gameTotal / bareTotal,5:F2}"));
+    }
+
     private static void Measure(World world, GameOptions options, GameOptions benchOptions, TextWriter output)
     {
         // The standard layout: the first with three bots, from a fresh store.
@@ -57,7 +75,7 @@ public static class GameBench
         }
         runner.StepFrames(WarmupFrames);
 
-        var play = new SideBySide(world, runner, FrameSeconds, events);
+        var play = new SideBySide(world, runner, FrameSeconds, events) { Variants = true };
         int gcBefore = GC.CollectionCount(0);
         play.Run(MeasuredFrames);
         int collections = GC.CollectionCount(0) - gcBefore;
@@ -71,6 +89,8 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"allocated per steady-state frame (no shot, goal, ball leaving or level change in it or the frame before): {play.QuietBytesPerFrame:F1} B over {play.QuietFrames} frames (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, nor a collider joining the simulation, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames, {play.StillFramesAllocating} of which allocated (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
+
+        PrintVariants(play, output);
 
         ProfileRun.Run(world, runner, events, MeasuredFrames, output);
 

@@ -33,6 +33,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     private double _gameSeconds, _bareSeconds, _balls, _solids;
     private long _calls, _quietBytes, _seriesBytes, _stillBytes;
     private int _frames, _steps, _snapshots;
+    public int Snapshots => _snapshots;
 
     public Spread GameFrame => Spread.Of(_gameFrame);
     public Spread GameFixed => Spread.Of(_gameFixed);
@@ -54,7 +55,30 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     public double SeriesBytesPerFrame => _seriesBytes / (double)Math.Max(1, SeriesFrames);
     public double BytesPerFrame => (_quietBytes + _seriesBytes) / (double)Math.Max(1, _frames);
 
+    /// <summary>Also step bare copies that keep what the plain copy leaves out (kinematic bodies, triggers), each
+    /// over the same steps, to see what each costs the engine.</summary>
+    public bool Variants { get; init; }
+
+    public static readonly BareCopyExtras[] VariantKinds = [BareCopyExtras.Kinematic, BareCopyExtras.Triggers, BareCopyExtras.Kinematic | BareCopyExtras.Triggers, BareCopyExtras.StaticsAsleep];
+    private readonly double[] _variantSeconds = new double[VariantKinds.Length];
+    private readonly List<double>[] _variantFixed = VariantKinds.Select(_ => new List<double>()).ToArray();
+    public double[] GamePhases { get; } = new double[PhysicsWorld.EnginePhaseNames.Length];
+    public double[] BarePhases { get; } = new double[PhysicsWorld.EnginePhaseNames.Length];
+    public double GamePairs { get; private set; }
+    public double BarePairs { get; private set; }
+    public string? Census { get; private set; }
+
+    /// <summary>A variant's speed beside the game's (fraction of the variant's) and its fixed step's median.</summary>
+    public (double Speed, Spread Fixed) Variant(int i) => (_variantSeconds[i] / _gameSeconds, Spread.Of(_variantFixed[i]));
+
     public void Run(int frames)
+    {
+        if (Variants) world.Physics.EnginePhases = GamePhases;
+        try { RunWindows(frames); }
+        finally { world.Physics.EnginePhases = null; }
+    }
+
+    private void RunWindows(int frames)
     {
         var steps = new int[Window];
         var calls = new int[Window];
@@ -63,11 +87,19 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
         {
             int n = Math.Min(Window, frames - done);
             using var bare = world.Physics.CreateBareCopy();
+            var variants = Variants ? VariantKinds.Select(world.Physics.CreateBareCopy).ToArray() : [];
+            if (Variants)
+            {
+                GamePairs += world.Physics.CandidatePairs;
+                Census ??= world.Physics.Census();
+            }
             _balls += bare.DynamicBodies;
             _solids += bare.SolidBodies;
             _snapshots++;
             // A fresh engine world builds its contacts on the first step: one step unmeasured.
             bare.StepMicros(frameSeconds, Math.Max(1, world.Physics.LastCallCount));
+            foreach (var v in variants) v.StepMicros(frameSeconds, Math.Max(1, world.Physics.LastCallCount));
+            if (Variants) { bare.Phases = BarePhases; BarePairs += bare.CandidatePairs; }
 
             for (int k = 0; k < n; k++)
             {
@@ -114,6 +146,17 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 for (int s = 0; s < steps[k]; s++) micros += bare.StepMicros(frameSeconds, calls[k]);
                 _bareSeconds += micros * 1e-6;
                 if (steps[k] == 1) _bareFixed.Add(micros);
+            }
+            for (int v = 0; v < variants.Length; v++)
+            {
+                for (int k = 0; k < n; k++)
+                {
+                    double micros = 0;
+                    for (int s = 0; s < steps[k]; s++) micros += variants[v].StepMicros(frameSeconds, calls[k]);
+                    _variantSeconds[v] += micros * 1e-6;
+                    if (steps[k] == 1) _variantFixed[v].Add(micros);
+                }
+                variants[v].Dispose();
             }
         }
     }

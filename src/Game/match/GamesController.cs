@@ -30,6 +30,7 @@ public sealed partial class GamesController : Component
     public float _bonusLevelVelocityIncrease = 0.15f;
     public UIController ui = null!;
     private RandomGenerationObjects? _generationObjects;
+    private Action? _showSideSkip;
     public BackgroundController? _backgroundController;
     public AdvertiseManager advertiseManager = null!;
     public ResourceManager resourceManager = null!;
@@ -168,7 +169,11 @@ public sealed partial class GamesController : Component
         ui.ActivateStartScreen(false);
         var level = ActiveLevel!;
         if (level.type == LevelType.Classic)
-            After(10f, ui.ShowSideSkipLevelButtonWhilePlaying);
+        {
+            // One delegate per screen set, not one per level start.
+            if (_showSideSkip?.Target != ui) _showSideSkip = ui.ShowSideSkipLevelButtonWhilePlaying;
+            Schedule(10f, _showSideSkip);
+        }
         level.GameStarted();
         ShotFromCannon();
         _generationObjects?.Generation(level.ParentForObjects);
@@ -449,11 +454,15 @@ public sealed partial class GamesController : Component
 
     public PlayerController GetRandomPlayer(PlayerController excluded)
     {
-        var candidates = new List<PlayerController>(players.Count);
+        // Counted, then walked to the drawn one: no list of candidates per gate hand-over.
+        int count = 0;
         foreach (var p in players)
-            if (!p.IsDie && p != excluded) candidates.Add(p);
-        if (candidates.Count == 0) return excluded;
-        return candidates[World.Random.Range(0, candidates.Count)];
+            if (!p.IsDie && p != excluded) count++;
+        if (count == 0) return excluded;
+        int pick = World.Random.Range(0, count);
+        foreach (var p in players)
+            if (!p.IsDie && p != excluded && pick-- == 0) return p;
+        return excluded;
     }
 
     public static LocationOnField GetOffsetLocationOnField(LocationOnField location, int offset)

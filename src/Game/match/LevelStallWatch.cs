@@ -14,8 +14,8 @@ public sealed class LevelStallWatch : Component
     private const float SampleSeconds = 1f;
     private const float MinTravel = 0.25f;
 
-    private readonly Dictionary<SceneObject, Vector3> _lastSeen = new();
-    private readonly Dictionary<SceneObject, Vector3> _seenNow = new();
+    private readonly Dictionary<SceneObject, Vector3> _lastSeen = new(16);
+    private readonly Dictionary<SceneObject, Vector3> _seenNow = new(16);
     private float _still;
     private float _sinceSample;
 

@@ -64,7 +64,7 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _added = new();
-    private readonly Stack<Routine> _free = new();
+    private readonly Stack<Routine> _free = new(16);
     private bool _ticking;
 
     internal RoutineScheduler(World world) => _world = world;

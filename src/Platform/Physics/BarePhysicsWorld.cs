@@ -26,6 +26,11 @@ public sealed class BarePhysicsWorld : IDisposable
     public int DynamicBodies { get; }
     public int SolidBodies { get; }
 
+    /// <summary>When set, every engine call adds its time by phase (see <see cref="PhysicsWorld.EnginePhases"/>).</summary>
+    public double[]? Phases { get; set; }
+
+    public int CandidatePairs => _world.DynamicTree.HashSetInfo.Count;
+
     /// <summary>Cost in microseconds of one <paramref name="step"/>-second step split into <paramref name="calls"/>
     /// engine calls (none: nothing is stepped). The bodies move on.</summary>
     public double StepMicros(float step, int calls)
@@ -33,7 +38,11 @@ public sealed class BarePhysicsWorld : IDisposable
         if (calls <= 0) return 0;
         float h = step / calls;
         long start = Stopwatch.GetTimestamp();
-        for (int k = 0; k < calls; k++) _world.Step(h, false);
+        for (int k = 0; k < calls; k++)
+        {
+            _world.Step(h, false);
+            if (Phases is { } phases) PhysicsWorld.AddPhases(phases, _world.DebugTimings);
+        }
         return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
     }
 

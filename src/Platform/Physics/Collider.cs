@@ -14,7 +14,7 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     // Simulation state, owned by PhysicsWorld.
-    internal TransformedShape? Shape;
+    internal ColliderShape? Shape;
     internal RigidBodyShape? Primitive;
     internal Rigidbody? Host;          // the body the shape is on; null with OwnBody set
     internal RigidBody? OwnBody;       // the collider's own body when no Rigidbody carries it

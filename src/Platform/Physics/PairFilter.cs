@@ -33,7 +33,7 @@ internal sealed class PairFilter : INarrowPhaseFilter, IBroadPhaseFilter
         // against the floor, so answering them first saves the look-ups below.
         if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
         if (!bodyA.IsActive && !bodyB.IsActive) return false;
-        if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return true;
+        if ((shapeA as ColliderShape)?.Owner is not { } a || (shapeB as ColliderShape)?.Owner is not { } b) return true;
         if (a.IsTrigger || b.IsTrigger)
         {
             if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
@@ -46,7 +46,7 @@ internal sealed class PairFilter : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        if (_physics.TryGetCollider(shapeA.ShapeId, out var a) && _physics.TryGetCollider(shapeB.ShapeId, out var b))
+        if ((shapeA as ColliderShape)?.Owner is { } a && (shapeB as ColliderShape)?.Owner is { } b)
         {
             if (a.IsTrigger || b.IsTrigger)
             {

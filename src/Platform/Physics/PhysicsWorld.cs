@@ -64,8 +64,7 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.NarrowPhaseFilter = _filter;
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
-        _rayFilter = proxy => proxy is Jitter2.Collision.Shapes.RigidBodyShape s
-            && _byShape.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger;
+        _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
     }
 
     public Vector3 Gravity
@@ -84,12 +83,46 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The engine's substeps within each call (solver quality).</summary>
     public int Substeps => _jitter.SubstepCount;
 
+    /// <summary>For benchmarks: when set, every engine call adds its time by phase (ms, indexed like the engine's
+    /// own timing buckets).</summary>
+    public double[]? EnginePhases { get; set; }
+
+    /// <summary>Names of the engine's timing buckets, in the order of <see cref="EnginePhases"/>.</summary>
+    public static string[] EnginePhaseNames => Enum.GetNames<JWorld.Timings>()[..(int)JWorld.Timings.Last];
+
+    internal static void AddPhases(double[] into, ReadOnlySpan<double> timings)
+    {
+        for (int i = 0; i < into.Length && i < timings.Length; i++) into[i] += timings[i];
+    }
+
+    /// <summary>Engine bodies by motion type, how many of the static and kinematic ones are active, trigger
+    /// shapes, and the broad phase's candidate pairs.</summary>
+    public string Census()
+    {
+        int stat = 0, kin = 0, dyn = 0, active = 0;
+        foreach (var b in _jitter.RigidBodies)
+        {
+            if (b == _jitter.NullBody) continue;
+            switch (b.MotionType)
+            {
+                case MotionType.Static: stat++; break;
+                case MotionType.Kinematic: kin++; break;
+                default: dyn++; break;
+            }
+            if (b.MotionType != MotionType.Dynamic && b.IsActive) active++;
+        }
+        int triggers = 0;
+        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i].IsTrigger) triggers++;
+        return $"{dyn} dynamic, {kin} kinematic, {stat} static ({active} of those active), {triggers} trigger shapes, {_jitter.DynamicTree.HashSetInfo.Count} candidate pairs";
+    }
+
+    /// <summary>The broad phase's candidate pairs now (benchmarks).</summary>
+    public int CandidatePairs => _jitter.DynamicTree.HashSetInfo.Count;
+
     internal JWorld Jitter => _jitter;
     /// <summary>Bodies registered with the simulation (leak checks and the soak).</summary>
     public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
-
-    internal bool TryGetCollider(ulong shapeId, out Collider collider) => _byShape.TryGetValue(shapeId, out collider!);
 
     internal void RecordTriggerPair(ShapePair pair) => _triggersNow.Add(pair);
 
@@ -104,7 +137,7 @@ public sealed class PhysicsWorld : IDisposable
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _jitter.DynamicTree.RayCast(ray.Origin, dir, _rayFilter, null, out var proxy, out var normal, out float lambda)
             : _jitter.DynamicTree.RayCast(ray.Origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not Jitter2.Collision.Shapes.RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
+        if (!found || proxy is not ColliderShape { Owner: { } collider })
             return false;
         hit = new RaycastHit(collider, ray.Origin + dir * lambda, normal, lambda);
         return true;
@@ -207,7 +240,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         Joins++;
         c.Primitive ??= c.CreatePrimitive();
-        c.Shape ??= new Jitter2.Collision.Shapes.TransformedShape(c.Primitive, Jitter2.LinearMath.JVector.Zero);
+        c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
         ApplyShapeGeometry(c);
         if (host is null)
@@ -221,6 +254,7 @@ public sealed class PhysicsWorld : IDisposable
             body.AffectedByGravity = false;
             body.MotionType = MotionType.Static; // turns kinematic the first time it moves
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            Sleep(body);
             body.BeginCollide += _onBeginCollide;
             EngineBodyLists.Presize(body, FixedBodyContacts);
             c.OwnBody = body;
@@ -234,6 +268,15 @@ public sealed class PhysicsWorld : IDisposable
             UpdateMaterials(host);
         }
         _byShape[c.Shape.ShapeId] = c;
+        c.Shape.Owner = c;
+    }
+
+    /// <summary>With deactivation off the engine keeps a static body awake for good: its tree box refreshed and its
+    /// pairs with other static bodies kept and walked every call. Asleep it still stops what hits it, and moving it
+    /// or making it kinematic wakes what it touches.</summary>
+    private void Sleep(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static && body.IsActive) _jitter.ForceSleepIsland(body.Island);
     }
 
     private void Detach(Collider c)
@@ -241,6 +284,7 @@ public sealed class PhysicsWorld : IDisposable
         var shape = c.Shape;
         if (shape is null) return;
         _byShape.Remove(shape.ShapeId);
+        shape.Owner = null;
         ForgetPairs(shape.ShapeId);
         if (c.OwnBody is { } own)
         {
@@ -336,9 +380,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A plain engine world holding the same solid bodies as this one, for benchmarks: each collider
     /// becomes a body of its primitive shape at its world pose, dynamic where ours is, with the same velocities,
     /// materials, gravity and solver settings. No triggers, filters, drives or events.</summary>
-    public BarePhysicsWorld CreateBareCopy()
+    public BarePhysicsWorld CreateBareCopy(BareCopyExtras extras = BareCopyExtras.None)
     {
         Reconcile();
+        var triggerTag = new object();
         var bare = new JWorld
         {
             AllowDeactivation = false,
@@ -350,7 +395,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsTrigger || c.Shape is not { RigidBody: { } src } shape || c.Primitive is null) continue;
+            if (c.Shape is not { RigidBody: { } src } shape || c.Primitive is null) continue;
+            if (c.IsTrigger && (extras & BareCopyExtras.Triggers) == 0) continue;
             Jitter2.Collision.Shapes.RigidBodyShape primitive = c.Primitive switch
             {
                 Jitter2.Collision.Shapes.BoxShape box => new Jitter2.Collision.Shapes.BoxShape(box.Size),
@@ -374,10 +420,24 @@ public sealed class PhysicsWorld : IDisposable
                 body.Velocity = src.Velocity;
                 body.AngularVelocity = src.AngularVelocity;
             }
+            else if (src.MotionType == MotionType.Kinematic && (extras & BareCopyExtras.Kinematic) != 0)
+            {
+                body.MotionType = MotionType.Kinematic;
+            }
             else
             {
                 body.MotionType = MotionType.Static;
             }
+            if (c.IsTrigger) body.Tag = triggerTag;
+        }
+        if ((extras & BareCopyExtras.Triggers) != 0)
+            bare.BroadPhaseFilter = new RejectTagged(triggerTag);
+        if ((extras & BareCopyExtras.StaticsAsleep) != 0)
+        {
+            var asleep = new List<RigidBody>();
+            foreach (var b in bare.RigidBodies)
+                if (b.MotionType == MotionType.Static && b.IsActive) asleep.Add(b);
+            foreach (var b in asleep) bare.ForceSleepIsland(b.Island);
         }
         return new BarePhysicsWorld(bare);
     }
@@ -411,6 +471,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             int beginsBefore = _begins;
             _jitter.Step(h, multiThread: false);
+            if (EnginePhases is { } phases) AddPhases(phases, _jitter.DebugTimings);
             profile?.Lap(_begins != beginsBefore ? "physics: engine, new contacts" : "physics: engine", null, ref mark);
             FixGrazingBounces();
             profile?.Lap("physics: grazing", null, ref mark);

@@ -3,8 +3,9 @@ namespace FourGates.Platform;
 /// <summary>Integer, boolean and trigger parameters read by a procedural pose driver (a figure rig).</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, int> _ints = new();
-    private readonly Dictionary<string, bool> _bools = new();
+    // Sized up front: a dictionary makes its tables at the first set, which would fall in the middle of play.
+    private readonly Dictionary<string, int> _ints = new(4);
+    private readonly Dictionary<string, bool> _bools = new(4);
     private readonly HashSet<string> _triggers = new();
 
     /// <summary>When on, the pose driver may move the object itself (not only its limbs).</summary>

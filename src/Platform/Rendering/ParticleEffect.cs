@@ -14,7 +14,8 @@ public struct Particle
 
 /// <summary>A simple particle emitter: plays continuously, stops, or bursts a number of particles.</summary>
 /// <remarks>Simulated in the platform with the cosmetic random source, so headless runs see the same state
-/// and effects never change play. The pool is allocated once per effect, at its first emission, sized to what the
+/// and effects never change play. The pool is allocated once per effect, when it is created (after the recipe of its
+/// template), sized to what the
 /// settings can keep alive at once (never beyond <see cref="MaxParticles"/>): a small puff spawned for every wall hit
 /// does not carry a pool of a fountain's size. Replaying reuses it; a full pool drops new particles rather than growing.</remarks>
 public sealed class ParticleEffect : Component
@@ -100,6 +101,13 @@ public sealed class ParticleEffect : Component
     {
         float t = p.Lifetime > 0 ? p.Age / p.Lifetime : 1f;
         return p.Size * (1f + (EndSizeFactor - 1f) * t);
+    }
+
+    // Sized with the object it belongs to (a template's recipe has set it up by now), not at its first emission in
+    // the middle of play.
+    protected override void OnCreate()
+    {
+        if (_pool.Length == 0) Grow();
     }
 
     protected override void Start()

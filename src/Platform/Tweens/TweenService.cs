@@ -12,7 +12,7 @@ public sealed class TweenService
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new();
-    private readonly Stack<Tween> _free = new();
+    private readonly Stack<Tween> _free = new(16);
 
     internal TweenService(World world) => _world = world;
 

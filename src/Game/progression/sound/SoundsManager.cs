@@ -36,12 +36,12 @@ public sealed class SoundsManager : Component
 
     public GameSound[] sounds = Array.Empty<GameSound>();
     public Settings settings = new();
-    public List<AudioSource> sources = new();
+    public List<AudioSource> sources = new(8);
     public bool mute;
 
     // When each player last started (unscaled seconds): a one-shot whose clip has run out is free again
     // even where the audio output cannot report the end of playback.
-    private readonly List<double> _startedAt = new();
+    private readonly List<double> _startedAt = new(8);
 
     internal static void ResetStatics() => instance = null;
 
