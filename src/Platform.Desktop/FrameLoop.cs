@@ -20,6 +20,9 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
     /// <returns>False when the screenshot could not be written.</returns>
     public bool Frame(float dt, string? screenshotPath = null)
     {
+        // The benchmark's per-phase profile: the world laps its own phases inside Step.
+        var profile = World.Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         Window.Frame(World.TakeFullscreenToggle());
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // With the ad network's banner the game keeps to the window above the strip at the bottom.
@@ -29,20 +32,30 @@ internal sealed unsafe class FrameLoop(World world, SceneRenderer scene, UiRende
         if (ads is not null) ads.WindowSize = new System.Numerics.Vector2(w, h);
         // The mouse is scaled against the whole window: the game's part shares its top-left corner and its pixels.
         InputPump.Pump(World.Input, w, h, pointerFromMouse: !scriptedPointer, gameHeight: gameHeight);
+        profile?.Lap("window: input", null, ref mark);
         World.Step(dt);
+        if (profile is not null) mark = FrameProfile.Now();
         Audio?.Update();
+        profile?.Lap("window: audio stream", null, ref mark);
 
         Scene.RenderSnapshots(World);
+        profile?.Lap("window: snapshots", null, ref mark);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 38, 255));
         if (strip > 0) SetTarget(w, gameHeight, y: strip);
         Scene.DrawScene(World, w, gameHeight, Fonts);
+        if (profile is not null) mark = FrameProfile.Now();
         Ui.Draw(World);
         if (strip > 0) SetTarget(w, h, y: 0);
         if (ads is not null) _ads.Draw(ads.View);
+        // raylib's batch of the UI is handed to GL here, so its draws are counted with the UI.
+        if (profile is not null) Rlgl.DrawRenderBatchActive();
+        profile?.Lap("window: ui", null, ref mark);
         bool ok = true;
         if (screenshotPath is not null) ok = SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        // The software renderer rasterises the queued frame here, on its own threads.
+        profile?.Lap("window: present", null, ref mark);
         return ok;
     }
 

@@ -10,8 +10,9 @@ namespace FourGates.Platform.Desktop;
 /// without writing depth, so everything composes as when each mesh was drawn in turn. Nothing is allocated once
 /// the groups of a scene exist.
 /// </summary>
-/// <param name="setUnlit">Sets the unlit switch of the plain (false) or the instanced (true) material.</param>
-internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain, Material instanced, Action<bool, bool> setUnlit)
+/// <param name="setUnlit">Sets the unlit switch of a material's shader.</param>
+/// <param name="sphere">The material of small spheres drawn on squares (always instanced).</param>
+internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain, Material instanced, Material sphere, Action<Shader, bool> setUnlit)
 {
     private sealed class Group(int slot, Raylib_cs.Color color, bool unlit)
     {
@@ -63,22 +64,31 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
         for (int i = 0; i < _pending.Count; i++)
         {
             var g = _pending[i];
-            if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
-            else
+            if (g.Slot == meshes.SphereSquareSlot)
             {
-                setUnlit(true, g.Unlit);
-                instanced.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
-                fixed (Matrix4x4* p = g.Transforms) Raylib.DrawMeshInstanced(meshes.BySlot(g.Slot), instanced, p, g.Count);
-                _calls++;
+                // The square faces the eye whichever way the view is mirrored.
+                Rlgl.DisableBackfaceCulling();
+                DrawInstanced(g, sphere);
+                Rlgl.EnableBackfaceCulling();
             }
+            else if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
+            else DrawInstanced(g, instanced);
             g.Count = 0;
         }
         _pending.Clear();
     }
 
+    private void DrawInstanced(Group g, Material material)
+    {
+        setUnlit(material.Shader, g.Unlit);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
+        fixed (Matrix4x4* p = g.Transforms) Raylib.DrawMeshInstanced(meshes.BySlot(g.Slot), material, p, g.Count);
+        _calls++;
+    }
+
     private void DrawOne(int slot, Raylib_cs.Color color, bool unlit, in Matrix4x4 transform)
     {
-        setUnlit(false, unlit);
+        setUnlit(plain.Shader, unlit);
         plain.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.DrawMesh(meshes.BySlot(slot), plain, transform);
         _calls++;

@@ -11,10 +11,11 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
     // Spheres small on screen (a ball's patches, a ball far off at a small window) need fewer facets for the same look.
-    private readonly Mesh _sphereMid, _sphereLow;
+    private readonly Mesh _sphereMid, _sphereLow, _sphereTiny, _square;
 
-    /// <summary>Below these diameters in pixels a sphere is drawn with the middle and the low mesh.</summary>
-    public const float SphereLowPixels = 20f, SphereMidPixels = 56f;
+    /// <summary>Below these diameters in pixels a sphere is drawn with the tiny, the low and the middle mesh
+    /// (each keeps its outline within about 0.4 px of a true circle at its largest size).</summary>
+    public const float SphereTinyPixels = 8f, SphereLowPixels = 20f, SphereMidPixels = 56f;
 
     public PrimitiveMeshes()
     {
@@ -23,6 +24,10 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _meshes[(int)PrimitiveMesh.Sphere] = Lathe(SphereProfile(0.5f, 0f, 16), 28);
         _sphereMid = Lathe(SphereProfile(0.5f, 0f, 10), 18);
         _sphereLow = Lathe(SphereProfile(0.5f, 0f, 6), 10);
+        // A ball's patches: a few pixels across at a small window, fifty balls of them in a busy frame.
+        _sphereTiny = Lathe(SphereProfile(0.5f, 0f, 4), 8);
+        // The square a small sphere is drawn on (x and z from -1 to 1).
+        _square = Raylib.GenMeshPlane(2, 2, 1, 1);
         _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(), 24);
         _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(
         [
@@ -40,13 +45,30 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
-    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle and the low sphere.</summary>
-    public int SlotCount => _meshes.Length + 2;
+    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle, the low and the tiny sphere.</summary>
+    public int SlotCount => _meshes.Length + 4;
 
-    public Mesh BySlot(int slot) => slot < _meshes.Length ? _meshes[slot] : slot == _meshes.Length ? _sphereMid : _sphereLow;
+    /// <summary>The slot of a small sphere drawn by the sphere shader on a square facing the eye.</summary>
+    public int SphereSquareSlot => _meshes.Length + 3;
+
+    public Mesh BySlot(int slot) => (slot - _meshes.Length) switch
+    {
+        < 0 => _meshes[slot],
+        0 => _sphereMid,
+        1 => _sphereLow,
+        2 => _sphereTiny,
+        _ => _square,
+    };
 
     /// <summary>The slot of the sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
-    public int SphereSlotFor(float pixels) => pixels < SphereLowPixels ? _meshes.Length + 1 : pixels < SphereMidPixels ? _meshes.Length : (int)PrimitiveMesh.Sphere;
+    public int SphereSlotFor(float pixels) =>
+        pixels < SphereTinyPixels ? _meshes.Length + 2
+        : pixels < SphereLowPixels ? _meshes.Length + 1
+        : pixels < SphereMidPixels ? _meshes.Length
+        : (int)PrimitiveMesh.Sphere;
+
+    /// <summary>0 for the full sphere, then 1, 2, 3 for the middle, the low and the tiny one, 4 for the square; -1 for another mesh.</summary>
+    public int SphereDetailOf(int slot) => slot == (int)PrimitiveMesh.Sphere ? 0 : slot >= _meshes.Length ? slot - _meshes.Length + 1 : -1;
 
     private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
     {
@@ -124,6 +146,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     {
         if (_sphereMid.VaoId != 0) Raylib.UnloadMesh(_sphereMid);
         if (_sphereLow.VaoId != 0) Raylib.UnloadMesh(_sphereLow);
+        if (_sphereTiny.VaoId != 0) Raylib.UnloadMesh(_sphereTiny);
+        if (_square.VaoId != 0) Raylib.UnloadMesh(_square);
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);

@@ -21,10 +21,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly PrimitiveMeshes _meshes;
-    private readonly Shader _lit, _litInstanced;
-    private readonly Material _material, _materialInstanced;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locUnlit;
-    private readonly int _locLightDirI, _locLightColorI, _locAmbientI, _locViewPosI, _locUnlitI;
+    /// <summary>Where the lit uniforms sit in one of the two lit shaders (plain and instanced).</summary>
+    private readonly struct LitUniforms(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly int LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(shader, "ambient");
+        public readonly int ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    // The plain, the instanced and the small spheres' lit materials, and where their uniforms sit.
+    private readonly Material _material, _materialInstanced, _materialSphere;
+    private readonly LitUniforms[] _lits;
     private readonly MeshBatches _batches;
     private readonly Texture2D _blob;
     private readonly Texture2D _dot;
@@ -43,28 +53,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _meshes = new PrimitiveMeshes();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_lit)) throw new InvalidOperationException("the lit shader did not compile");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
-
-        _litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(_litInstanced)) throw new InvalidOperationException("the instanced lit shader did not compile");
-        // raylib's instanced call feeds the per-instance matrix to the attribute at the model matrix's slot.
-        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
-        _locLightDirI = Raylib.GetShaderLocation(_litInstanced, "lightDir");
-        _locLightColorI = Raylib.GetShaderLocation(_litInstanced, "lightColor");
-        _locAmbientI = Raylib.GetShaderLocation(_litInstanced, "ambient");
-        _locViewPosI = Raylib.GetShaderLocation(_litInstanced, "viewPos");
-        _locUnlitI = Raylib.GetShaderLocation(_litInstanced, "unlit");
-        _materialInstanced = Raylib.LoadMaterialDefault();
-        _materialInstanced.Shader = _litInstanced;
-        _batches = new MeshBatches(_meshes, _material, _materialInstanced, SetUnlit);
+        _material = LoadLit(Shaders.LitVertex, Shaders.LitFragment, instanced: false, "lit");
+        _materialInstanced = LoadLit(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true, "instanced lit");
+        _materialSphere = LoadLit(Shaders.SphereVertex, Shaders.SphereFragment, instanced: true, "small sphere");
+        _lits = [new LitUniforms(_material.Shader), new LitUniforms(_materialInstanced.Shader), new LitUniforms(_materialSphere.Shader)];
+        _batches = new MeshBatches(_meshes, _material, _materialInstanced, _materialSphere, SetUnlit);
 
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _blob = Raylib.LoadTextureFromImage(blob);
@@ -78,6 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame, by <see cref="PrimitiveMesh"/> (for the benchmark's like-for-like loop).</summary>
     public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
+    /// <summary>Spheres drawn in the last frame with the full, the middle, the low and the tiny detail mesh, and on squares.</summary>
+    public int[] SpheresByDetail { get; } = new int[5];
     public int ParticlesDrawn { get; private set; }
     public int ShadowsDrawn { get; private set; }
     /// <summary>When set, each drawn mesh is appended here (the benchmark replays them with raylib's own calls).</summary>
@@ -129,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadows.Clear();
             _particles.Clear();
             _snapshotParticles = s.Live;
-            DrawTree(s.Transform, snapshotPass: true);
+            DrawTree(s.Transform, WorldPose.Of(s.Transform), snapshotPass: true);
             FlushMeshes();
             _snapshotParticles = false;
             DrawParticles();
@@ -151,7 +146,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the 3D scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void DrawScene(World world, int width, int height, FontSet fonts)
     {
+        var profile = world.Profile;
+        var mark = profile is null ? default : FrameProfile.Now();
         Array.Clear(MeshesDrawn);
+        Array.Clear(SpheresByDetail);
         ParticlesDrawn = 0;
         var sky = world.FindFirst<Sky>();
         if (sky is not null && sky.Enabled)
@@ -167,14 +165,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Clear();
         _particles.Clear();
         _labels.Clear();
+        profile?.Lap("scene: sky, camera, light", null, ref mark);
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, snapshotPass: false);
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, WorldPose.Of(roots[i].Transform), snapshotPass: false);
+        profile?.Lap("scene: walk and queue", null, ref mark);
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
+        profile?.Lap("scene: meshes", null, ref mark);
         DrawShadows(light);
+        profile?.Lap("scene: shadows", null, ref mark);
         DrawParticles();
         End3D();
+        profile?.Lap("scene: particles", null, ref mark);
         DrawLabels(cam, width, height, fonts);
+        if (profile is not null) Rlgl.DrawRenderBatchActive();
+        profile?.Lap("scene: labels", null, ref mark);
     }
 
     private Light? ApplyLight(World world)
@@ -192,21 +197,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void ApplyLight(Vector3 direction, Color color, Color ambient) =>
         SetLight(Vector3.Normalize(direction), new Vector3(color.R, color.G, color.B), new Vector3(ambient.R, ambient.G, ambient.B));
 
-    private void SetLight(Vector3 dir, Vector3 lcv, Vector3 ambv)
+    private static Material LoadLit(string vertex, string fragment, bool instanced, string what)
     {
-        Raylib.SetShaderValue(_lit, _locLightDir, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, &lcv, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, &ambv, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litInstanced, _locLightDirI, &dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litInstanced, _locLightColorI, &lcv, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litInstanced, _locAmbientI, &ambv, ShaderUniformDataType.Vec3);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile");
+        // raylib's instanced call feeds the per-instance matrix to the attribute at the model matrix's slot.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
-    private void SetUnlit(bool instanced, bool unlit)
+    private void SetLight(Vector3 dir, Vector3 lcv, Vector3 ambv)
+    {
+        foreach (var u in _lits) SetLight(u, dir, lcv, ambv);
+    }
+
+    private static void SetLight(in LitUniforms u, Vector3 dir, Vector3 lcv, Vector3 ambv)
+    {
+        Raylib.SetShaderValue(u.Shader, u.LightDir, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(u.Shader, u.LightColor, &lcv, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(u.Shader, u.Ambient, &ambv, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetUnlit(Shader shader, bool unlit)
     {
         float value = unlit ? 1f : 0f;
-        if (instanced) Raylib.SetShaderValue(_litInstanced, _locUnlitI, &value, ShaderUniformDataType.Float);
-        else Raylib.SetShaderValue(_lit, _locUnlit, &value, ShaderUniformDataType.Float);
+        foreach (var u in _lits)
+            if (u.Shader.Id == shader.Id) Raylib.SetShaderValue(u.Shader, u.Unlit, &value, ShaderUniformDataType.Float);
     }
 
     private void FlushMeshes() => _batches.EndPass();
@@ -214,7 +232,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls for the meshes of the last pass (an instanced group is one).</summary>
     public int MeshCalls => _batches.LastCalls;
 
-    private void DrawTree(Transform t, bool snapshotPass)
+    /// <summary>Draws <paramref name="t"/> at <paramref name="pose"/> (its world pose, composed on the way down so no
+    /// object walks its parents again) and its children.</summary>
+    private void DrawTree(Transform t, in WorldPose pose, bool snapshotPass)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
@@ -226,10 +246,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer r when r.Enabled:
-                    DrawMesh(r, t);
+                    DrawMesh(r, pose);
                     break;
                 case FigureRig rig when rig.Enabled && rig.CastBlobShadow && !snapshotPass:
-                    _shadows.Add(new Shadow(t.Position, 0.45f * MathF.Max(t.LossyScale.X, t.LossyScale.Z)));
+                    _shadows.Add(new Shadow(pose.Position, 0.45f * MathF.Max(pose.Scale.X, pose.Scale.Z)));
                     break;
                 case ParticleEffect p when p.Enabled && p.ParticleCount > 0 && (!snapshotPass || _snapshotParticles):
                     _particles.Add(p);
@@ -240,24 +260,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i], snapshotPass);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            DrawTree(c, pose.Child(c), snapshotPass);
+        }
     }
 
-    private void DrawMesh(MeshRenderer r, Transform t)
+    private void DrawMesh(MeshRenderer r, in WorldPose pose)
     {
-        var world = t.LocalToWorld;
+        var world = pose.Matrix();
         var color = ToRl(r.Color);
-        int slot = r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f ? _meshes.SphereSlotFor(SpherePixels(world)) : (int)r.Mesh;
+        bool transparent = r.Color.A < 0.999f;
+        int slot = (int)r.Mesh;
+        if (r.Mesh == PrimitiveMesh.Sphere && _pixelsAtOne > 0f)
+        {
+            float pixels = SpherePixels(world);
+            // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
+            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
+        }
+        if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
-        _batches.Add(slot, color, r.Unlit, r.Color.A < 0.999f, world);
+        _batches.Add(slot, color, r.Unlit, transparent, world);
         Recording?.Add((r.Mesh, world, color));
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
         {
-            var s = t.LossyScale;
+            var s = pose.Scale;
             float radius = r.Mesh == PrimitiveMesh.Plane ? 0 : 0.62f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            if (radius > 0) _shadows.Add(new Shadow(t.Position, radius));
+            if (radius > 0) _shadows.Add(new Shadow(pose.Position, radius));
         }
+    }
+
+    private static bool IsRound(Vector3 scale)
+    {
+        float x = MathF.Abs(scale.X), y = MathF.Abs(scale.Y), z = MathF.Abs(scale.Z);
+        float most = MathF.Max(x, MathF.Max(y, z));
+        return most > 0f && most - MathF.Min(x, MathF.Min(y, z)) <= most * 1e-3f;
     }
 
     /// <summary>Rough diameter on screen of the unit sphere under <paramref name="world"/>.</summary>
@@ -377,8 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camRight = r;
         _camUp = u;
         _eye = eye;
-        Raylib.SetShaderValue(_lit, _locViewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litInstanced, _locViewPosI, &eye, ShaderUniformDataType.Vec3);
+        foreach (var lit in _lits) Raylib.SetShaderValue(lit.Shader, lit.ViewPos, &eye, ShaderUniformDataType.Vec3);
 
         // Row-vector matrices (System.Numerics layout), which is the column-major float order GL wants.
         var view = new Matrix4x4(
@@ -427,6 +465,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
         Raylib.UnloadMaterial(_materialInstanced);
+        Raylib.UnloadMaterial(_materialSphere);
         _meshes.Dispose();
     }
 }

@@ -45,10 +45,8 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
+    /// <summary>The lit shading of a surface point: shared by the meshes' and the small spheres' fragment stages.</summary>
+    private const string LitShading = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -56,14 +54,13 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform float unlit;
         out vec4 finalColor;
-        void main()
+        void shade(vec3 n, vec3 pos)
         {
-            vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             // Sky-ish light from above, darker from below: keeps unlit sides readable.
             vec3 amb = ambient * (0.75 + 0.25 * n.y);
-            vec3 v = normalize(viewPos - fragPos);
+            vec3 v = normalize(viewPos - pos);
             vec3 h = normalize(l + v);
             // x^40 and x^3 by multiplying: the same values as pow without its exp/log per pixel.
             float s1 = max(dot(n, h), 0.0);
@@ -74,6 +71,68 @@ internal static class Shaders
             vec3 base = colDiffuse.rgb;
             vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * specular + rim;
             finalColor = vec4(mix(lit, base, unlit), colDiffuse.a);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        """ + LitShading + """
+        void main()
+        {
+            shade(normalize(fragNormal), fragPos);
+        }
+        """;
+
+    /// <summary>
+    /// Small spheres drawn as a square facing the eye (the unit plane's x–z) that just covers the sphere's outline;
+    /// the fragment stage finds where the eye's ray meets the sphere and shades and depth-tests that point, so a
+    /// ball and its patches are eight triangles instead of hundreds, with a true round outline.
+    /// </summary>
+    public const string SphereVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec3 fragPos;
+        flat out vec3 centre;
+        flat out float radius;
+        void main()
+        {
+            centre = instanceTransform[3].xyz;
+            radius = 0.5 * length(instanceTransform[0].xyz);
+            vec3 toEye = viewPos - centre;
+            float dist = length(toEye);
+            vec3 f = toEye / dist;
+            vec3 side = normalize(cross(abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0), f));
+            vec3 up = cross(f, side);
+            // The outline's cone meets the plane through the centre at this radius; a little more covers edge pixels.
+            float reach = radius * dist / sqrt(max(dist * dist - radius * radius, 1e-6)) * 1.05;
+            fragPos = centre + (side * vertexPosition.x + up * vertexPosition.z) * reach;
+            gl_Position = mvp * vec4(fragPos, 1.0);
+        }
+        """;
+
+    public const string SphereFragment = """
+        #version 330
+        in vec3 fragPos;
+        flat in vec3 centre;
+        flat in float radius;
+        uniform mat4 mvp;
+        """ + LitShading + """
+        void main()
+        {
+            vec3 d = normalize(fragPos - viewPos);
+            vec3 oc = viewPos - centre;
+            float b = dot(d, oc);
+            float disc = b * b - (dot(oc, oc) - radius * radius);
+            if (disc < 0.0) discard;
+            vec3 p = viewPos + d * (-b - sqrt(disc));
+            vec4 clip = mvp * vec4(p, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            shade((p - centre) / radius, p);
         }
         """;
 }

@@ -29,31 +29,89 @@ internal static class WindowBench
         Terminal.Out.WriteLine($"bench-window host frame: median {play.Host.Median:0.00} ms, p99 {play.Host.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window bare raylib loop: median {play.Bare.Median:0.00} ms, p99 {play.Bare.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window ratio host/bare: median {play.Host.Median / play.Bare.Median:0.00}, p99 {play.Host.P99 / play.Bare.P99:0.00} (goal <= 1.10, <= 1.25)");
+        Terminal.Out.WriteLine($"bench-window processor time a frame, all threads: host {play.HostCpuMs:0.00} ms, bare {play.BareCpuMs:0.00} ms, host/bare {play.HostCpuMs / play.BareCpuMs:0.00}");
         Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B; per steady frame (nothing built or dropped in it or the one before) {play.SteadyBytes:0.0} B over {play.SteadyFrames} frames (goal 0)");
         Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
 
         if (options.BenchBalls is not { Length: > 0 } balls || options.HoldBalls is null) return 0;
-        (double Median, double P99)? fewest = null, most = null;
+        SideBySideResult? fewest = null, most = null;
+        (FrameProfile Profile, int Frames, double Ms)? fewestProfile = null, mostProfile = null;
         foreach (int n in balls)
         {
             options.HoldBalls(loop.World, n);
             for (int i = 0; i < 3600 && !Raylib.WindowShouldClose() && options.BallsInPlay?.Invoke(loop.World) != n; i++) loop.Frame(dt);
             int inPlay = options.BallsInPlay?.Invoke(loop.World) ?? -1;
             for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
-            var held = SideBySide(loop, BallRounds, FramesPerRound, out _);
-            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; {held.BytesPerFrame:0.0} B a frame, {held.SteadyBytes:0.0} B a steady one");
-            fewest ??= held.Host;
-            most = held.Host;
+            var held = SideBySide(loop, BallRounds, FramesPerRound, out string heldCounts);
+            Terminal.Out.WriteLine($"bench-window balls {n,3}: {heldCounts}");
+            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; processor {held.HostCpuMs:0.00} ms a host frame, {held.BareCpuMs:0.00} ms a bare one; {held.BytesPerFrame:0.0} B a frame, {held.SteadyBytes:0.0} B a steady one");
+            // Timed apart from the rounds above: the profile's own laps cost a little.
+            var profiled = Profiled(loop, FramesPerRound);
+            fewest ??= held;
+            fewestProfile ??= profiled;
+            most = held;
+            mostProfile = profiled;
         }
         options.HoldBalls(loop.World, 0);
         if (fewest is { } a && most is { } b && balls.Length > 1)
-            Terminal.Out.WriteLine($"bench-window balls {balls[^1]} / {balls[0]}: host frame {b.Median / a.Median:0.00} (goal <= 1.6 for 50 / 5)");
+            Terminal.Out.WriteLine($"bench-window balls {balls[^1]} / {balls[0]}: host frame {b.Host.Median / a.Host.Median:0.00} (goal <= 1.6 for 50 / 5), processor time {b.HostCpuMs / a.HostCpuMs:0.00}; bare loop {b.Bare.Median / a.Bare.Median:0.00}");
+        if (fewestProfile is { } pa && mostProfile is { } pb && balls.Length > 1)
+            PrintProfiles(balls[0], pa, balls[^1], pb);
         return 0;
     }
 
+    /// <summary>Host frames with every phase of the frame timed (the world's own phases and the window's).</summary>
+    private static (FrameProfile Profile, int Frames, double Ms) Profiled(FrameLoop loop, int frames)
+    {
+        const float dt = 1f / 60f;
+        var profile = new FrameProfile();
+        loop.World.Profile = profile;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        int done = 0;
+        try
+        {
+            for (; done < frames && !Raylib.WindowShouldClose(); done++) loop.Frame(dt);
+        }
+        finally
+        {
+            loop.World.Profile = null;
+        }
+        return (profile, Math.Max(1, done), sw.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Where a frame with many balls spends its time beyond a frame with few: phases by the difference.</summary>
+    private static void PrintProfiles(int fewBalls, (FrameProfile Profile, int Frames, double Ms) few, int manyBalls, (FrameProfile Profile, int Frames, double Ms) many)
+    {
+        static double Ms(FrameProfile p, string phase, int frames) =>
+            p.Rows.TryGetValue(new FrameProfile.Key(phase, null), out var row) ? row.Micros / 1000.0 / frames : 0.0;
+        var phases = few.Profile.Rows.Keys.Concat(many.Profile.Rows.Keys).Where(k => k.Owner is null).Select(k => k.Phase).Distinct()
+            .Select(ph => (Phase: ph, Few: Ms(few.Profile, ph, few.Frames), Many: Ms(many.Profile, ph, many.Frames)))
+            .OrderByDescending(r => r.Many - r.Few).ToList();
+        Terminal.Out.WriteLine($"bench-window profile, ms a frame: {fewBalls} balls | {manyBalls} balls | difference (physics: rows are within physics)");
+        Terminal.Out.WriteLine($"  {"whole frame",-36} {few.Ms / few.Frames,7:0.000} | {many.Ms / many.Frames,7:0.000} | {Math.Round(many.Ms / many.Frames - few.Ms / few.Frames, 3),7:+0.000;-0.000;0.000}");
+        foreach (var (phase, a, b) in phases)
+        {
+            if (a < 0.0005 && b < 0.0005) continue;
+            Terminal.Out.WriteLine($"  {phase,-36} {a,7:0.000} | {b,7:0.000} | {Math.Round(b - a, 3),7:+0.000;-0.000;0.000}");
+        }
+        // The component types whose hooks grew most with the balls.
+        static double OwnerMs(FrameProfile p, FrameProfile.Key k, int frames) => p.Rows.TryGetValue(k, out var row) ? row.Micros / 1000.0 / frames : 0.0;
+        var owners = many.Profile.Rows.Keys.Where(k => k.Owner is not null)
+            .Select(k => (Key: k, Few: OwnerMs(few.Profile, k, few.Frames), Many: OwnerMs(many.Profile, k, many.Frames)))
+            .OrderByDescending(r => r.Many - r.Few).Take(6);
+        foreach (var (key, a, b) in owners)
+            Terminal.Out.WriteLine($"  {key.Phase + " / " + key.Owner!.Name,-36} {a,7:0.000} | {b,7:0.000} | {Math.Round(b - a, 3),7:+0.000;-0.000;0.000}");
+    }
+
     /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds.</summary>
-    private static ((double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame, double SteadyBytes, int SteadyFrames) SideBySide(
+    /// <summary>Frame times of host and bare loop; bytes per host frame; processor time a frame over all threads
+    /// (the software renderer's included), steadier than the wall clock when others load the machine.</summary>
+    private readonly record struct SideBySideResult(
+        (double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame, double SteadyBytes, int SteadyFrames,
+        double HostCpuMs, double BareCpuMs);
+
+    private static SideBySideResult SideBySide(
         FrameLoop loop, int rounds, int framesPerRound, out string counts)
     {
         const float dt = 1f / 60f;
@@ -62,12 +120,14 @@ internal static class WindowBench
         long allocated = 0, steadyBytes = 0;
         int steadyFrames = 0;
         bool lastChanged = true;
+        TimeSpan hostCpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
         counts = "";
         var sw = new System.Diagnostics.Stopwatch();
         for (int r = 0; r < rounds && !Raylib.WindowShouldClose(); r++)
         {
             // Each round's bare loop draws a frame of this round: the scene changes as play goes on.
             var bareScene = Record(loop, out counts);
+            var cpu = Environment.CpuUsage.TotalTime;
             for (int i = 0; i < framesPerRound; i++)
             {
                 long built = loop.World.ObjectsBuilt, dropped = loop.World.ObjectsDropped;
@@ -82,14 +142,18 @@ internal static class WindowBench
                 if (!changed && !lastChanged) { steadyBytes += bytes; steadyFrames++; }
                 lastChanged = changed;
             }
+            var mid = Environment.CpuUsage.TotalTime;
+            hostCpu += mid - cpu;
             for (int i = 0; i < framesPerRound; i++)
             {
                 sw.Restart();
                 bareScene.Frame();
                 bare.Add(sw.Elapsed.TotalMilliseconds);
             }
+            bareCpu += Environment.CpuUsage.TotalTime - mid;
         }
-        return (Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count), steadyBytes / (double)Math.Max(1, steadyFrames), steadyFrames);
+        return new SideBySideResult(Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count), steadyBytes / (double)Math.Max(1, steadyFrames), steadyFrames,
+            hostCpu.TotalMilliseconds / Math.Max(1, host.Count), bareCpu.TotalMilliseconds / Math.Max(1, bare.Count));
     }
 
     /// <summary>One host frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.</summary>
@@ -105,7 +169,7 @@ internal static class WindowBench
         loop.Ui.Recording = null;
         var meshes = loop.Scene.MeshesDrawn;
         int particles = loop.Scene.ParticlesDrawn, shadows = loop.Scene.ShadowsDrawn;
-        counts = $"meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]}, capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), in {loop.Scene.MeshCalls} draw calls, particles {particles}, blob shadows {shadows}, UI images {loop.Ui.ImagesDrawn}, texts {loop.Ui.TextsDrawn}";
+        counts = $"meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]} (full, mid, low, tiny detail, on squares {string.Join('/', loop.Scene.SpheresByDetail)}), capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), in {loop.Scene.MeshCalls} draw calls, particles {particles}, blob shadows {shadows}, UI images {loop.Ui.ImagesDrawn}, texts {loop.Ui.TextsDrawn}";
         var cam = loop.World.FindFirst<Camera>();
         var camera = new Camera3D
         {

@@ -26,12 +26,20 @@ public sealed class SandboxWindowTests
             var edge = cam.WorldToScreenPoint(sphere.Position + cam.Transform.Right * (sphere.LossyScale.X * 0.5f));
             SphereCentre = new Vector2(centre.X, centre.Y);
             SphereRadius = Vector2.Distance(SphereCentre, new Vector2(edge.X, edge.Y));
+            var small = world.FindObject("SmallSphere")!.Transform;
+            var smallCentre = cam.WorldToScreenPoint(small.Position);
+            var smallEdge = cam.WorldToScreenPoint(small.Position + cam.Transform.Right * (small.LossyScale.X * 0.5f));
+            SmallCentre = new Vector2(smallCentre.X, smallCentre.Y);
+            SmallRadius = Vector2.Distance(SmallCentre, new Vector2(smallEdge.X, smallEdge.Y));
             Title = WindowRect(world, SandboxScene.TitleName);
             Button = WindowRect(world, SandboxScene.ButtonName);
         }
 
         public Vector2 SphereCentre { get; }
         public float SphereRadius { get; }
+        /// <summary>The small purple sphere: a few dozen pixels across, drawn on a square facing the eye.</summary>
+        public Vector2 SmallCentre { get; }
+        public float SmallRadius { get; }
         public UiBounds Title { get; }
         public UiBounds Button { get; }
 
@@ -77,6 +85,15 @@ public sealed class SandboxWindowTests
             Assert.True(mid.R > 170 && mid.G > 170 && mid.B > 170, $"sphere centre at {c} is {mid}, not the white sphere");
             Assert.True(max - min > 40, $"sphere is nearly one flat colour (luma {min:0}..{max:0})");
 
+            // A small sphere is round, as large as the camera makes it and in front of the ground: purple
+            // fills its disc and stops at its outline.
+            static bool Purple((byte R, byte G, byte B) p) => p.B > p.G + 40 && p.R > p.G;
+            var (inside, beyond) = (Fraction(img, layout.SmallCentre, 0f, layout.SmallRadius * 0.8f, Purple),
+                Fraction(img, layout.SmallCentre, layout.SmallRadius * 1.25f, layout.SmallRadius * 1.6f, Purple));
+            Assert.True(layout.SmallRadius is > 6f and < 28f, $"the small sphere is {layout.SmallRadius * 2:0} px across");
+            Assert.True(inside > 0.95, $"only {inside:P0} of the small sphere's disc at {layout.SmallCentre} is purple");
+            Assert.True(beyond < 0.05, $"{beyond:P0} of a ring just outside the small sphere is purple");
+
             // Text: the title's glyphs are near-white on the dark header panel.
             int white = 0, dark = 0;
             ForEach(layout.Title, p =>
@@ -102,6 +119,21 @@ public sealed class SandboxWindowTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>The share of the pixels between two radii around <paramref name="c"/> that pass <paramref name="test"/>.</summary>
+    private static double Fraction(PngImage img, Vector2 c, float from, float to, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int all = 0, hit = 0;
+        for (int dy = -(int)to; dy <= (int)to; dy++)
+        for (int dx = -(int)to; dx <= (int)to; dx++)
+        {
+            float d2 = dx * dx + dy * dy;
+            if (d2 < from * from || d2 > to * to) continue;
+            all++;
+            if (test(img[(int)c.X + dx, (int)c.Y + dy])) hit++;
+        }
+        return all == 0 ? 0 : hit / (double)all;
     }
 
     private static void ForEach(UiBounds window, Action<(byte R, byte G, byte B)> visit, PngImage img)
