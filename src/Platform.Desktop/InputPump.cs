@@ -66,6 +66,24 @@ internal static class InputPump
             if (down && !input.IsRawKeyHeld(k)) input.KeyDown(k);
             else if (!down && input.IsRawKeyHeld(k) && !IsOtherBindingDown(keys, i, k)) input.KeyUp(k);
         }
+
+        // A key pressed and let go between two polls (during a long frame such as the scene build) is up in
+        // both: only the window's press queue saw it. Feed it as a press and release in this one frame.
+        for (int code; (code = Raylib.GetKeyPressed()) != 0;)
+        {
+            var rk = (KeyboardKey)code;
+            var k = KeyOf(keys, rk);
+            if (k == Key.None || input.IsRawKeyHeld(k) || Raylib.IsKeyDown(rk)) continue;
+            input.KeyDown(k);
+            input.KeyUp(k);
+        }
+    }
+
+    private static Key KeyOf((KeyboardKey Raylib, Key Key)[] keys, KeyboardKey rk)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].Raylib == rk) return keys[i].Key;
+        return Key.None;
     }
 
     private static bool IsOtherBindingDown((KeyboardKey Raylib, Key Key)[] keys, int except, Key k)

@@ -43,17 +43,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         if (_disposed) return;
         Stop(voiceId);
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (loop && LoopStream.EnsureOpen(clip.SampleRate) && LoopStream.TryAdd(voiceId, clip, volume)) return;
         var sound = SoundOf(clip);
         if (!Raylib.IsSoundValid(sound)) return;
         var alias = Raylib.LoadSoundAlias(sound);
         if (!Raylib.IsSoundValid(alias)) return;
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
         _voices[voiceId] = new Voice { Sound = alias, Loop = loop };
     }
 
     public void Stop(int voiceId)
     {
+        if (LoopStream.Remove(voiceId)) return;
         if (!_voices.Remove(voiceId, out var v)) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
@@ -61,6 +64,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void Pause(int voiceId)
     {
+        if (LoopStream.SetPaused(voiceId, true)) return;
         if (!_voices.TryGetValue(voiceId, out var v)) return;
         Raylib.PauseSound(v.Sound);
         v.Paused = true;
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void Resume(int voiceId)
     {
+        if (LoopStream.SetPaused(voiceId, false)) return;
         if (!_voices.TryGetValue(voiceId, out var v)) return;
         Raylib.ResumeSound(v.Sound);
         v.Paused = false;
@@ -77,10 +82,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void SetVolume(int voiceId, float volume)
     {
+        if (LoopStream.SetVolume(voiceId, Math.Clamp(volume, 0f, 1f))) return;
         if (_voices.TryGetValue(voiceId, out var v)) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
-    /// <summary>Restarts looping voices that reached their end, and frees finished one-shots (once per frame).</summary>
+    /// <summary>Restarts looping voices that reached their end (those the loop stream could not take: another
+    /// sample rate, or too many at once), once per frame.</summary>
     public void Update()
     {
         if (_disposed || _voices.Count == 0) return;
@@ -119,6 +126,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _voices.Clear();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();
+        LoopStream.Close();
         Raylib.CloseAudioDevice();
         _disposed = true;
     }

@@ -37,7 +37,7 @@ public sealed class MusicOutputTests(Xunit.Abstractions.ITestOutputHelper output
         {
             double now = _clock.Elapsed.TotalSeconds;
             _runner!.StepFrame((float)Math.Clamp(now - _last, 0.001, 0.05));
-            _device?.Update(); // as the window's frame does: looping voices start again at their end
+            _device?.Update(); // as the window's frame does
             _last = now;
             Thread.Sleep(10);
         }
@@ -63,8 +63,7 @@ public sealed class MusicOutputTests(Xunit.Abstractions.ITestOutputHelper output
     /// high-pass: a tone at 1.5 kHz keeps under 1 % of its level, noise around 10 kHz more than all of it) over the
     /// RMS itself. The menu loop's pads and sines have almost nothing up there; the play loop's hats do.</summary>
     /// <remarks>The cleanest quarter second that is not silent (each quarter holds one of the play loop's hats).
-    /// Clicks only ever add highs: a loop starting again a frame late, or a stream the busy frame did not refill in
-    /// time on a loaded machine, which can click through most of a second.</remarks>
+    /// Clicks only ever add highs, and a loaded machine can make the device click through most of a second.</remarks>
     private static double Brightness(float[] s, int rate)
     {
         int quarter = Math.Max(4, rate / 4);
