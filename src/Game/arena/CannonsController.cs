@@ -30,6 +30,16 @@ public sealed class CannonsController : Component
     private readonly Stack<Series> _freeSeries = new(4);
     private readonly Stack<ShotRoutine> _freeShots = new(4);
 
+    // Made with the cannon: the first series of a level would build them in the middle of play.
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            _freeSeries.Push(new Series(this));
+            _freeShots.Push(new ShotRoutine(this));
+        }
+    }
+
     public void StartShooting(Template ball, float velocity)
     {
         _madeShots = 0;

@@ -58,7 +58,8 @@ public sealed class HitParticle : Component
         var pools = Pools.GetOrCreateValue(world);
         if (!pools.TryGetValue(template, out var pool))
         {
-            pool = new Stack<HitParticle>();
+            // Sized for a busy field: a stack grown by wall hits would grow in the middle of play.
+            pool = new Stack<HitParticle>(32);
             pools.Add(template, pool);
         }
         return pool;

@@ -44,6 +44,7 @@ public static class GameBench
     private static void PrintVariants(SideBySide play, TextWriter output)
     {
         var inv = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(inv, $"where the gap is, over {MeasuredFrames} more frames (game/bare median {play.GameFixed.Median / play.BareFixed.Median:F2} there):"));
         output.WriteLine(string.Create(inv, $"game world: {play.Census}; candidate pairs {play.GamePairs / Math.Max(1, play.Snapshots):F0} against the bare copy's {play.BarePairs / Math.Max(1, play.Snapshots):F0}"));
         for (int i = 0; i < SideBySide.VariantKinds.Length; i++)
         {
@@ -75,7 +76,7 @@ public static class GameBench
         }
         runner.StepFrames(WarmupFrames);
 
-        var play = new SideBySide(world, runner, FrameSeconds, events) { Variants = true };
+        var play = new SideBySide(world, runner, FrameSeconds, events);
         int gcBefore = GC.CollectionCount(0);
         play.Run(MeasuredFrames);
         int collections = GC.CollectionCount(0) - gcBefore;
@@ -90,11 +91,21 @@ public static class GameBench
         output.WriteLine(string.Create(inv, $"allocated per still frame (nor any object built or dropped, such as a pick-up, nor a collider joining the simulation, in it or the frame before): {play.StillBytesPerFrame:F1} B over {play.StillFrames} frames, {play.StillFramesAllocating} of which allocated (goal 0)"));
         output.WriteLine(string.Create(inv, $"allocated per ball-series or level-change frame: {play.SeriesBytesPerFrame:F0} B over {play.SeriesFrames} frames; all frames: {play.BytesPerFrame:F1} B ({collections} gen0 collections)"));
 
-        PrintVariants(play, output);
 
         ProfileRun.Run(world, runner, events, MeasuredFrames, output);
 
-        if (options.BenchBalls is not { Length: > 0 } counts) return;
+        if (options.BenchBalls is { Length: > 0 } counts) MeasureHeld(world, runner, events, counts, output);
+
+        // Where the gap is: bare copies that keep what the plain one leaves out, in a pass of their own and last, so
+        // that making and stepping them changes none of the figures above.
+        var parts = new SideBySide(world, runner, FrameSeconds, events) { Variants = true };
+        parts.Run(MeasuredFrames);
+        PrintVariants(parts, output);
+    }
+
+    private static void MeasureHeld(World world, HeadlessRunner runner, MatchEvents events, int[] counts, TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
         var holder = BallHolder.Hold(world, 0);
         SideBySide? fewest = null, most = null;
         foreach (int n in counts)

@@ -59,7 +59,9 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     /// over the same steps, to see what each costs the engine.</summary>
     public bool Variants { get; init; }
 
-    public static readonly BareCopyExtras[] VariantKinds = [BareCopyExtras.Kinematic, BareCopyExtras.Triggers, BareCopyExtras.Kinematic | BareCopyExtras.Triggers, BareCopyExtras.StaticsAsleep];
+    public static readonly BareCopyExtras[] VariantKinds = [BareCopyExtras.Kinematic, BareCopyExtras.Triggers, BareCopyExtras.Kinematic | BareCopyExtras.Triggers,
+        BareCopyExtras.StaticsAsleep, BareCopyExtras.StaticsAsleep | BareCopyExtras.Kinematic, BareCopyExtras.StaticsAsleep | BareCopyExtras.Triggers,
+        BareCopyExtras.StaticsAsleep | BareCopyExtras.Kinematic | BareCopyExtras.Triggers, BareCopyExtras.Wrapped];
     private readonly double[] _variantSeconds = new double[VariantKinds.Length];
     private readonly List<double>[] _variantFixed = VariantKinds.Select(_ => new List<double>()).ToArray();
     public double[] GamePhases { get; } = new double[PhysicsWorld.EnginePhaseNames.Length];

@@ -8,7 +8,8 @@ namespace FourGates.Startup;
 /// <remarks>The game sets each player's volume when it plays a sound; that level is taken as the base and scaled once.</remarks>
 public sealed class EffectsVolume : Component
 {
-    private readonly Dictionary<AudioSource, (float Base, float Applied)> _levels = new();
+    // Sized for a busy field's players, so the first sounds of play do not grow it.
+    private readonly Dictionary<AudioSource, (float Base, float Applied)> _levels = new(16);
 
     protected override void LateUpdate()
     {

@@ -11,6 +11,8 @@ public enum BareCopyExtras
     Triggers = 2,
     /// <summary>Static bodies are put to sleep (the engine leaves them awake when deactivation is off).</summary>
     StaticsAsleep = 4,
+    /// <summary>Every shape is wrapped in a transformed shape, as the game's colliders are.</summary>
+    Wrapped = 8,
 }
 
 /// <summary>Rejects every pair with a body carrying the tag.</summary>

@@ -36,7 +36,7 @@ internal sealed class PairFilter : INarrowPhaseFilter, IBroadPhaseFilter
         if ((shapeA as ColliderShape)?.Owner is not { } a || (shapeB as ColliderShape)?.Owner is not { } b) return true;
         if (a.IsTrigger || b.IsTrigger)
         {
-            if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+            if (ShapeOverlap.Test(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
                 _physics.RecordTriggerPair(ShapePair.Of(shapeA.ShapeId, shapeB.ShapeId));
             return false;
         }

@@ -405,7 +405,7 @@ public sealed class PhysicsWorld : IDisposable
                 _ => new Jitter2.Collision.Shapes.SphereShape(0.5f),
             };
             var body = bare.CreateRigidBody();
-            body.AddShape(primitive);
+            body.AddShape((extras & BareCopyExtras.Wrapped) != 0 ? new Jitter2.Collision.Shapes.TransformedShape(primitive, Jitter2.LinearMath.JVector.Zero) : primitive);
             Quaternion srcRot = src.Orientation;
             body.Position = (Vector3)src.Position + Vector3.Transform(shape.Translation, srcRot);
             body.Orientation = srcRot * (Quaternion)Jitter2.LinearMath.JQuaternion.CreateFromMatrix(shape.Transformation);
@@ -453,8 +453,9 @@ public sealed class PhysicsWorld : IDisposable
         Reconcile();
         profile?.Lap("physics: reconcile", null, ref mark);
         float maxSpeed = SyncColliders(dt);
+        profile?.Lap("physics: sync colliders", null, ref mark);
         maxSpeed = MathF.Max(maxSpeed, SyncBodies(dt));
-        profile?.Lap("physics: sync", null, ref mark);
+        profile?.Lap("physics: sync bodies", null, ref mark);
 
         float travel = maxSpeed * dt;
         int calls = (int)MathF.Ceiling(travel / (MovingBodiesMayMeet(dt) ? MaxTravelPerCallNearPair : MaxTravelPerCall));
@@ -525,13 +526,17 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = _colliders[i];
             var t = c.Transform;
-            if (c.ShapeDirty || t.LossyScale != c.BakedScale || (c.Host is { } h && h.Transform != t && RelativePoseChanged(c, h)))
+            // The host is up the collider's own chain: an unchanged chain keeps both the scale and the pose on the host.
+            bool moved = c.Chain.Update(t);
+            if (c.ShapeDirty || (moved && (c.Chain.Scale != c.BakedScale || (c.Host is { } h && h.Transform != t && RelativePoseChanged(c, h)))))
                 RefreshShape(c);
             var body = c.OwnBody;
             if (body is null) continue;
+            // A static body was left exactly at its transform's pose by the last step.
+            if (!moved && !c.NeedsTeleport && body.MotionType == MotionType.Static) continue;
 
-            var pos = t.Position;
-            var rot = t.Rotation;
+            var pos = c.Chain.Position;
+            var rot = c.Chain.Rotation;
             Vector3 bodyPos = body.Position;
             Quaternion bodyRot = body.Orientation;
             if (c.NeedsTeleport || IsHugeJump(bodyPos, bodyRot, pos, rot))

@@ -206,13 +206,16 @@ public sealed class PreferenceStore
         return _json.WrittenMemory;
     }
 
+    // Made once: sorting with a comparer object wraps it in a new delegate at every save.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private void WriteJson(Utf8JsonWriter w)
     {
         // Sorted keys keep the file stable between writes (easy to diff, nothing depends on it).
         var keys = _keys;
         keys.Clear();
         foreach (var k in _values.Keys) keys.Add(k);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(OrdinalOrder);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         WriteSection<int>(w, "int", keys, static (w, k, v) => w.WriteNumber(k, v));

@@ -174,4 +174,31 @@ public sealed class GoalPayerTests
         s.F.StepSeconds(1);
         _ = goalCollider;
     }
+
+    [Fact]
+    public void Overlapping_colour_changes_each_end_at_their_own_time()
+    {
+        // A pick-up's change can come while the colouriser's is still running: each keeps its own reset, and
+        // every reset gives the gate back to its owner when its own time is up.
+        using var s = new Scene();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (float seconds in new[] { 1f, 2f, 3f }) s.Gate.SetRandomCurrentPlayer(seconds);
+            double since = 0;
+            foreach (double due in new[] { 1.0, 2.0, 3.0 })
+            {
+                s.F.StepSeconds(due - 0.1 - since);
+                Assert.True(s.Gate.colorIsChanged, $"round {round}: the reset due at {due} s came early");
+                s.F.StepSeconds(0.15);
+                since = due + 0.05;
+                Assert.False(s.Gate.colorIsChanged, $"round {round}: the reset due at {due} s did not come");
+                Assert.Same(s.Owner, s.Gate.currentPlayer);
+                // Marked again: the next reset must clear it too.
+                s.Gate.colorIsChanged = true;
+            }
+            // All three have ended: the next round reuses them.
+            s.Gate.colorIsChanged = false;
+            s.F.StepSeconds(1);
+        }
+    }
 }

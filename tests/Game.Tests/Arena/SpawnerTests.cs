@@ -105,4 +105,30 @@ public sealed class SpawnerTests
         f.StepSeconds(PickupTemplates.EndShowTime1 + PickupTemplates.EndShowTime2 + 0.1);
         Assert.False(lying[0].IsAlive);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    public void A_restarted_spawner_runs_one_chain_per_entry_once_the_last_level_s_timers_are_stopped(bool stopFirst, int chains)
+    {
+        // Timers stopped with a level are taken up again by the next level; timers still pending are not, and
+        // each keeps spawning its own kind.
+        using var f = new MatchFixture();
+        var other = new Template("other", _ => { });
+        // The single spawn has given its timer back by the restart; the looping one's is pending unless stopped.
+        var spawner = Spawner(f, new RandomObject(Thing, 1f, 1.5f, loop: false), new RandomObject(other, 1f, 1.5f, loop: true));
+        var parent = f.Level.ParentForObjects;
+        spawner.Generation(parent);
+        f.StepSeconds(3);
+        if (stopFirst) f.World.Tweens.Kill(spawner);
+        spawner.Generation(parent);
+        int before = spawner.ObjectsOnField.Count;
+
+        SpawnTimes(f, spawner, 30);
+
+        var spawned = spawner.ObjectsOnField.Skip(before).ToList();
+        Assert.Equal(1, spawned.Count(o => o.Name.StartsWith("thing", StringComparison.Ordinal)));
+        // 30 s at 1–1.5 s a spawn: 20–30 for each chain running.
+        Assert.InRange(spawned.Count(o => o.Name.StartsWith("other", StringComparison.Ordinal)), 20 * chains - 1, 30 * chains + 1);
+    }
 }

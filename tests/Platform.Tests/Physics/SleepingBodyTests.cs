@@ -31,6 +31,42 @@ public class SleepingBodyTests
         Assert.InRange(touch.Point.X, wallX - 0.25f - 0.2f, wallX - 0.25f + 0.15f);
     }
 
+    public enum ParentChange { None, GrandparentMoved, ParentScaled, Reparented }
+
+    [Theory]
+    [InlineData(ParentChange.None, 3f)]
+    [InlineData(ParentChange.GrandparentMoved, 1f)]  // the whole group placed 2 nearer
+    [InlineData(ParentChange.ParentScaled, 1.5f)]    // the group halved about its centre at the origin
+    [InlineData(ParentChange.Reparented, 2f)]        // handed to another group standing 1 nearer
+    public void StillWallFollowsAChangeAnywhereUpItsParents(ParentChange change, float wallX)
+    {
+        using var world = PhysicsScene.NewWorld(gravity: false);
+        var grandparent = world.CreateObject("Arena");
+        var parent = world.CreateObject("Group", grandparent);
+        var other = world.CreateObject("Other");
+        other.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        var wall = PhysicsScene.Box(world, "Wall", new Vector3(3f, 0f, 0f), new Vector3(0.5f, 2f, 4f), parent);
+        var ball = PhysicsScene.Ball(world, "Ball", new Vector3(-0.5f, 0f, 0f), Vector3.Zero);
+        var log = ball.SceneObject.AddComponent<EventLog>();
+        var runner = new HeadlessRunner(world);
+        runner.StepFrames(3);
+
+        switch (change)
+        {
+            case ParentChange.GrandparentMoved: grandparent.Transform.LocalPosition = new Vector3(-2f, 0f, 0f); break;
+            case ParentChange.ParentScaled: parent.Transform.LocalScale = new Vector3(0.5f); break;
+            case ParentChange.Reparented: wall.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+        }
+        runner.StepFrame();
+        ball.Velocity = new Vector3(6f, 0f, 0f);
+        runner.RunSeconds(1f);
+
+        float halfThickness = change == ParentChange.ParentScaled ? 0.125f : 0.25f;
+        var touch = Assert.Single(log.Contacts, c => c.OtherObject == wall);
+        Assert.InRange(touch.Point.X, wallX - halfThickness - 0.2f, wallX - halfThickness + 0.15f);
+        Assert.True(ball.Velocity.X < -5.9f, $"ball velocity {ball.Velocity}");
+    }
+
     [Fact]
     public void SleepingWallThatStartsToMoveWakesAndPushes()
     {
