@@ -61,6 +61,10 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
 
     private void DrawQueued()
     {
+        if (_pending.Count == 0) return;
+        // Opaque: blending would give the same pixels at full alpha, but the software renderer would still read
+        // and mix every covered pixel of the target.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _pending.Count; i++)
         {
             var g = _pending[i];
@@ -75,6 +79,7 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
             else DrawInstanced(g, instanced);
             g.Count = 0;
         }
+        Rlgl.EnableColorBlend();
         _pending.Clear();
     }
 

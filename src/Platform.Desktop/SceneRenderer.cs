@@ -173,8 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(SpheresByDetail);
         ParticlesDrawn = 0;
         var sky = world.FindFirst<Sky>();
-        if (sky is not null && sky.Enabled)
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(sky.Top), ToRl(sky.Bottom));
+        if (sky is not null && sky.Enabled) DrawSky(sky, width, height);
         var cam = world.FindFirst<Camera>();
         if (cam is null || !cam.Enabled || !TryLoad()) return;
 
@@ -201,6 +200,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLabels(cam, width, height, fonts);
         if (profile is not null) Rlgl.DrawRenderBatchActive();
         profile?.Lap("scene: labels", null, ref mark);
+    }
+
+    private static void DrawSky(Sky sky, int width, int height)
+    {
+        Raylib_cs.Color top = ToRl(sky.Top), bottom = ToRl(sky.Bottom);
+        // An opaque sky covers the whole target: nothing to blend with, so the software renderer need not read it.
+        bool opaque = top.A == 255 && bottom.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        if (!opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private Light? ApplyLight(World world)
