@@ -75,24 +75,18 @@ internal static unsafe class LoopStream
         }
     }
 
-    public static bool SetPaused(int id, bool paused)
-    {
-        lock (Gate)
-        {
-            int i = IndexOf(id);
-            if (i < 0) return false;
-            Voices[i].Paused = paused;
-            return true;
-        }
-    }
+    public static bool SetPaused(int id, bool paused) => Change(id, paused: paused);
 
-    public static bool SetVolume(int id, float volume)
+    public static bool SetVolume(int id, float volume) => Change(id, volume: volume);
+
+    private static bool Change(int id, bool? paused = null, float? volume = null)
     {
         lock (Gate)
         {
             int i = IndexOf(id);
             if (i < 0) return false;
-            Voices[i].Volume = volume;
+            if (paused is { } p) Voices[i].Paused = p;
+            if (volume is { } v) Voices[i].Volume = v;
             return true;
         }
     }
