@@ -17,7 +17,7 @@ public static class ProfileRun
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
         var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
-        int stillCount = 0;
+        int stillCount = 0, busyCount = 0;
         bool lastBusy = false;
         world.Profile = frame;
         try
@@ -35,7 +35,11 @@ public static class ProfileRun
                     Blame(frame, culprits);
                     frame.MoveInto(still);
                 }
-                else frame.MoveInto(busyFrames);
+                else
+                {
+                    busyCount++;
+                    frame.MoveInto(busyFrames);
+                }
                 lastBusy = busy;
             }
         }
@@ -43,9 +47,12 @@ public static class ProfileRun
         {
             world.Profile = null;
         }
-        Print(output, still, stillCount);
+        Print(output, still, stillCount, "still frames");
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+        // The other frames (shots, goals, level changes, objects built or dropped, and the frame after each) cost
+        // about twice a still one: where that goes, by time only.
+        Print(output, busyFrames, busyCount, "other frames", bytes: false);
     }
 
     // The row with owner that allocated in this frame (the phase row when none has an owner).
@@ -59,15 +66,16 @@ public static class ProfileRun
         }
     }
 
-    private static void Print(TextWriter output, FrameProfile profile, int frames)
+    private static void Print(TextWriter output, FrameProfile profile, int frames, string kind, bool bytes = true)
     {
         var inv = CultureInfo.InvariantCulture;
         var rows = profile.Rows.Where(r => r.Value.Calls > 0).ToList();
-        output.WriteLine(string.Create(inv, $"profile over {frames} still frames (phase, or phase / owner type: us a frame, B a frame, calls a frame):"));
+        output.WriteLine(string.Create(inv, $"profile over {frames} {kind} (phase, or phase / owner type: us a frame, B a frame, calls a frame):"));
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is null).OrderByDescending(r => r.Value.Ticks))
             output.WriteLine(Line(key, row, frames));
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is not null).OrderByDescending(r => r.Value.Ticks).Take(OwnerRows))
             output.WriteLine(Line(key, row, frames));
+        if (!bytes) return;
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is not null && r.Value.Bytes > 0).OrderByDescending(r => r.Value.Bytes).Take(OwnerRows))
             output.WriteLine("bytes" + Line(key, row, frames));
     }
