@@ -17,9 +17,7 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
-    private Matrix4x4 _worldMatrix;
     private bool _poseDirty = true;
-    private bool _matrixDirty = true;
     private int _poseVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -140,20 +138,15 @@ public sealed class Transform
         get
         {
             if (_poseDirty) RefreshPose();
-            if (_matrixDirty)
-            {
-                // The rotation's rows scaled in place: the three products with zeros and ones are left out.
-                var m = Matrix4x4.CreateFromQuaternion(_worldRotation);
-                var s = _worldScale;
-                var p = _worldPosition;
-                _worldMatrix = new Matrix4x4(
-                    m.M11 * s.X, m.M12 * s.X, m.M13 * s.X, 0f,
-                    m.M21 * s.Y, m.M22 * s.Y, m.M23 * s.Y, 0f,
-                    m.M31 * s.Z, m.M32 * s.Z, m.M33 * s.Z, 0f,
-                    p.X, p.Y, p.Z, 1f);
-                _matrixDirty = false;
-            }
-            return _worldMatrix;
+            // The rotation's rows scaled in place: the products with zeros and ones are left out.
+            var m = Matrix4x4.CreateFromQuaternion(_worldRotation);
+            var s = _worldScale;
+            var p = _worldPosition;
+            return new Matrix4x4(
+                m.M11 * s.X, m.M12 * s.X, m.M13 * s.X, 0f,
+                m.M21 * s.Y, m.M22 * s.Y, m.M23 * s.Y, 0f,
+                m.M31 * s.Z, m.M32 * s.Z, m.M33 * s.Z, 0f,
+                p.X, p.Y, p.Z, 1f);
         }
     }
 
@@ -245,7 +238,6 @@ public sealed class Transform
     {
         if (_poseDirty) return;
         _poseDirty = true;
-        _matrixDirty = true;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
@@ -269,7 +261,6 @@ public sealed class Transform
             _worldScale = p._worldScale * _localScale;
         }
         _poseDirty = false;
-        _matrixDirty = true;
         // Zero stays free for "never seen".
         if (++_poseVersion == 0) _poseVersion = 1;
     }

@@ -95,7 +95,7 @@ public sealed class TransformPoseTests
     }
 
     /// <summary>Every local value up the chain, and which objects the chain runs through, as bits.</summary>
-    private static string Chain(Transform t)
+    private static string ChainBits(Transform t)
     {
         var s = "";
         for (var x = t; x is not null; x = x.Parent)
@@ -137,19 +137,62 @@ public sealed class TransformPoseTests
         {
             using var world = TestWorlds.Create();
             var all = Build(world, c.Parents);
-            var seen = all.ToDictionary(t => t, t => (Version: t.PoseVersion, Chain: Chain(t)));
+            var seen = all.ToDictionary(t => t, t => (Version: t.PoseVersion, Chain: ChainBits(t)));
             foreach (var e in c.Edits)
             {
                 Apply(world, all, e);
                 foreach (var t in all)
                 {
-                    var now = (Version: t.PoseVersion, Chain: Chain(t));
+                    var now = (Version: t.PoseVersion, Chain: ChainBits(t));
                     var before = seen[t];
                     Assert.Equal(before.Chain != now.Chain, before.Version != now.Version);
                     seen[t] = now;
                 }
             }
         }, iter: 2000, threads: 1);
+    }
+
+    public static TheoryData<string, bool> Chains => new()
+    {
+        { "uniform", false }, { "non-uniform", false }, { "mirrored", false }, { "deep", false },
+        { "uniform", true }, { "non-uniform", true }, { "mirrored", true }, { "deep", true },
+    };
+
+    /// <summary>A chain of nested objects, each turned, moved and scaled; the last is returned.</summary>
+    private static (SceneObject Root, SceneObject Leaf) Chain(World world, string kind)
+    {
+        int depth = kind == "deep" ? 7 : 3;
+        var root = world.CreateObject("Root");
+        var parent = root;
+        SceneObject leaf = root;
+        for (int i = 0; i <= depth; i++)
+        {
+            var o = i == 0 ? root : world.CreateObject("Part " + i, parent);
+            o.Transform.LocalPosition = new Vector3(0.3f * i - 1.1f, 0.7f + i * 0.13f, -0.45f * i);
+            o.Transform.LocalRotation = MathEx.FromEuler(17f * i + 5f, -31f * i, 11f + 3f * i);
+            o.Transform.LocalScale = kind switch
+            {
+                "uniform" => new Vector3(0.6f + 0.1f * i),
+                "mirrored" => new Vector3(i == 1 ? -1.2f : 0.9f, 1.1f, 0.8f + 0.05f * i),
+                _ => new Vector3(0.5f + 0.2f * i, 1.3f - 0.1f * i, 0.35f + 0.3f * i),
+            };
+            parent = leaf = o;
+        }
+        return (root, leaf);
+    }
+
+    /// <summary>Read from the root down (as drawing does) or first at the leaf (as a bot asking for one position does).</summary>
+    [Theory, MemberData(nameof(Chains))]
+    public void A_chain_read_in_either_order_matches_the_walk_to_its_root_to_the_bit(string kind, bool leafFirst)
+    {
+        using var world = TestWorlds.Create();
+        var (root, leaf) = Chain(world, kind);
+        if (leafFirst) _ = leaf.Transform.Position;
+        for (var t = root.Transform; ; t = t.GetChild(0))
+        {
+            AssertMatchesWalk(t);
+            if (t == leaf.Transform) break;
+        }
     }
 
     public static TheoryData<string> DeepEdits => new() { "root moved", "middle turned", "middle reparented", "leaf scaled" };
