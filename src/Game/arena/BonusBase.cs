@@ -8,7 +8,7 @@ namespace FourGates.Arena;
 /// What every pick-up shares: it appears after a short delay, spins, is collected by a ball for the
 /// defender who touched that ball last, plays its collection effect and goes away.
 /// </summary>
-public abstract class BonusBase : Component
+public abstract class BonusBase : Component, IReusable
 {
     public Transform? baseGo;
     public ParticleEffect? startPs;
@@ -81,6 +81,16 @@ public abstract class BonusBase : Component
         yield return Wait.Seconds(endShowTime1);
         baseGo?.SceneObject.SetActive(false);
         yield return Wait.Seconds(endShowTime2);
-        World.Destroy(SceneObject);
+        World.Retire(SceneObject);
+    }
+
+    /// <summary>Back from the pool as the next pick-up of its kind: shown, collectable and without particles, as built.</summary>
+    public void OnReuse()
+    {
+        _collected = false;
+        baseGo?.SceneObject.SetActive(true);
+        if (col is not null) col.Enabled = true;
+        startPs?.Clear();
+        PickPs?.Clear();
     }
 }

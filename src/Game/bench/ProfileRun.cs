@@ -17,8 +17,9 @@ public static class ProfileRun
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
         var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
-        int stillCount = 0;
-        bool lastBusy = false;
+        var steadyCulprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
+        int stillCount = 0, steadyCount = 0;
+        bool lastBusy = false, lastEvent = false;
         world.Profile = frame;
         try
         {
@@ -28,7 +29,15 @@ public static class ProfileRun
                 long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins;
                 events.Seen = false;
                 runner.StepFrame();
-                bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool eventFrame = events.Seen || BallHolder.InPlay != ballsBefore;
+                bool busy = eventFrame || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool steady = !eventFrame && !lastEvent;
+                lastEvent = eventFrame;
+                if (steady && (busy || lastBusy))
+                {
+                    steadyCount++;
+                    Blame(frame, steadyCulprits);
+                }
                 if (!busy && !lastBusy)
                 {
                     stillCount++;
@@ -46,6 +55,9 @@ public static class ProfileRun
         Print(output, still, stillCount);
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frames that are not still (an object built or dropped, a collider joining, in it or the frame before): {steadyCount}"));
+        foreach (var (key, v) in steadyCulprits.OrderByDescending(c => c.Value.Bytes))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating steady frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
     }
 
     // The row with owner that allocated in this frame (the phase row when none has an owner).

@@ -107,7 +107,8 @@ public sealed partial class World : IDisposable
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ObjectsBuilt++;
-        var root = new SceneObject(this, template.Name) { Building = true };
+        if (template.Reusable && TakeRetired(template, position, rotation, parent) is { } reused) return reused;
+        var root = new SceneObject(this, template.Name) { Building = true, Origin = template };
         _roots.Add(root);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;

@@ -239,6 +239,11 @@ public sealed class PhysicsWorld : IDisposable
     private void Attach(Collider c, Rigidbody? host)
     {
         Joins++;
+        if (c.RenewShapeIds)
+        {
+            c.RenewShapeIds = false;
+            if (c.Shape is not null && !ShapeIds.Renew(c.Primitive!, c.Shape)) (c.Shape, c.Primitive) = (null, null);
+        }
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -256,7 +261,8 @@ public sealed class PhysicsWorld : IDisposable
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             Sleep(body);
             body.BeginCollide += _onBeginCollide;
-            EngineBodyLists.Presize(body, FixedBodyContacts);
+            // A trigger never has contacts: the pair filter keeps its pairs out of the solver.
+            if (!c.IsTrigger) EngineBodyLists.Presize(body, FixedBodyContacts);
             c.OwnBody = body;
             c.NeedsTeleport = true;
             UpdateMaterials(body, c);
