@@ -30,9 +30,13 @@ public sealed class CannonsController : Component
     private readonly Stack<Series> _freeSeries = new(4);
     private readonly Stack<ShotRoutine> _freeShots = new(4);
 
+    // Puffs waiting for wall hits: about the most a crowded field shows at once within their life.
+    private const int WallHitsAhead = 24;
+
     // Made with the cannon: the first series of a level would build them in the middle of play.
     protected override void OnCreate()
     {
+        HitParticle.Prewarm(World, Content.BallTemplates.WallHit, WallHitsAhead);
         for (int i = 0; i < 2; i++)
         {
             _freeSeries.Push(new Series(this));

@@ -290,6 +290,11 @@ public sealed partial class World : IDisposable
         profile?.Lap("audio", null, ref mark);
         Lifecycle.FlushDestroys();
         profile?.Lap("destroys", null, ref mark);
+        if (fixedSteps == 0)
+        {
+            Physics.JoinPending();
+            profile?.Lap("physics: reconcile", null, ref mark);
+        }
         Prefs.FlushIfDirty();
         profile?.Lap("preferences", null, ref mark);
         Input.EndFrame();

@@ -16,7 +16,13 @@ internal static class EngineBodyLists
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Connections(RigidBody body);
 
-    public static void Presize(RigidBody body, int contacts)
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    private static extern ref Jitter2.Collision.Island IslandOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> Bodies(Jitter2.Collision.Island island);
+
+    public static void Presize(RigidBody body, int contacts, int islandBodies = 0)
     {
         if (_unavailable) return;
         try
@@ -24,6 +30,7 @@ internal static class EngineBodyLists
             Contacts(body).EnsureCapacity(contacts);
             var connections = Connections(body);
             if (connections.Capacity < contacts) connections.Capacity = contacts;
+            if (islandBodies > 0 && IslandOf(body) is { } island) Bodies(island).EnsureCapacity(islandBodies);
         }
         catch (MissingFieldException)
         {

@@ -32,6 +32,9 @@ public sealed class PhysicsWorld : IDisposable
     // and a few balls; a wall or defender may hold many balls.
     private const int MovingBodyContacts = 8;
     private const int FixedBodyContacts = 16;
+    // Balls touching balls merge their islands into one body set; sized for a crowded field, so merges in play do
+    // not grow the sets (an island's iteration order does not depend on its capacity).
+    private const int IslandBodies = 64;
 
     private readonly World _world;
     private readonly JWorld _jitter;
@@ -164,7 +167,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         body.BeginCollide += _onBeginCollide;
-        EngineBodyLists.Presize(body, MovingBodyContacts);
+        EngineBodyLists.Presize(body, MovingBodyContacts, IslandBodies);
         rb.Body = body;
         MarkWritten(rb);
         _bodies.Add(rb);
@@ -206,6 +209,14 @@ public sealed class PhysicsWorld : IDisposable
         Detach(c);
         c.Registered = false;
         _colliders.Remove(c);
+    }
+
+    /// <summary>Joins colliders registered since the last step now rather than at the next step (a frame without
+    /// fixed steps: a level loaded while play is held at time scale 0 joins in its own frame, not in the first one
+    /// played).</summary>
+    internal void JoinPending()
+    {
+        if (!_disposed) Reconcile();
     }
 
     /// <summary>Puts every registered collider's shape on the right body: the nearest enabled Rigidbody up
