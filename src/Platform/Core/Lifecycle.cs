@@ -267,7 +267,11 @@ internal sealed class Lifecycle
         {
             c.Started = false;
             if (c is IReusable) Invoke(c, static x => ((IReusable)x).OnReuse());
-            if (c is Collider col) col.RenewShapeIds = true;
+            if (c is Collider col)
+            {
+                col.RenewShapeIds = true;
+                col.PoseVersionSeen = 0;
+            }
         }
         Return(batch);
         o.SetActive(true);

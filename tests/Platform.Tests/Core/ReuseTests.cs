@@ -169,13 +169,19 @@ public class ReuseTests
             world.Step(0.02f);
             obj = world.Instantiate(template, Vector3.One, Quaternion.Identity, holder.Transform);
         }
-        for (int i = 0; i < 3; i++) Cycle();
+        for (int i = 0; i < 50; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Cycle();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few batches: a reuse that allocates shows in every batch, while a one-off of the runtime's
+        // (a method compiled again mid-run on a busy machine) does not spoil the figure.
+        long least = long.MaxValue;
+        for (int batch = 0; batch < 3; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, least);
         Assert.Same(only, obj);
     }
 }
