@@ -30,8 +30,9 @@ public sealed class CannonsController : Component
     private readonly Stack<Series> _freeSeries = new(4);
     private readonly Stack<ShotRoutine> _freeShots = new(4);
 
-    // Puffs waiting for wall hits: about the most a crowded field shows at once within their life.
-    private const int WallHitsAhead = 24;
+    // Puffs waiting for wall hits: balls touch walls and the floor often and a puff lives 2.5 s, so a busy level shows
+    // about a hundred at once (measured over the bench's levels).
+    private const int WallHitsAhead = 96;
 
     // Made with the cannon: the first series of a level would build them in the middle of play.
     protected override void OnCreate()
