@@ -29,9 +29,9 @@ public sealed class PhysicsWorld : IDisposable
     private const float TeleportDistance = 1.5f;
     private const float TeleportCosHalfAngle = 0.8660254f; // 60°
     // Touches a body may have at once before the engine grows its lists: a ball meets walls, floor, defenders
-    // and a few balls; a wall or defender may hold many balls.
-    private const int MovingBodyContacts = 8;
-    private const int FixedBodyContacts = 16;
+    // and a few balls; a wall or defender may hold many balls. One size for both, so the lists of a removed ball
+    // fit the wall that joins next.
+    private const int BodyContacts = 16;
     // Balls touching balls merge their islands into one body set; sized for a crowded field, so merges in play do
     // not grow the sets (an island's iteration order does not depend on its capacity).
     private const int IslandBodies = 64;
@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly PairFilter _filter;
+    private readonly EngineBodyLists _bodyLists = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
@@ -167,7 +168,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         body.BeginCollide += _onBeginCollide;
-        EngineBodyLists.Presize(body, MovingBodyContacts, IslandBodies);
+        _bodyLists.Presize(body, BodyContacts, IslandBodies);
         rb.Body = body;
         MarkWritten(rb);
         _bodies.Add(rb);
@@ -186,7 +187,11 @@ public sealed class PhysicsWorld : IDisposable
         rb.StoredVelocity = body.Velocity;
         rb.StoredAngularVelocity = body.AngularVelocity;
         body.BeginCollide -= _onBeginCollide;
-        if (!_disposed) _jitter.Remove(body);
+        if (!_disposed)
+        {
+            _jitter.Remove(body);
+            _bodyLists.Keep(body);
+        }
         rb.Body = null;
         rb.MoveTarget = null;
         rb.RotationTarget = null;
@@ -273,7 +278,7 @@ public sealed class PhysicsWorld : IDisposable
             Sleep(body);
             body.BeginCollide += _onBeginCollide;
             // A trigger never has contacts: the pair filter keeps its pairs out of the solver.
-            if (!c.IsTrigger) EngineBodyLists.Presize(body, FixedBodyContacts);
+            if (!c.IsTrigger) _bodyLists.Presize(body, BodyContacts);
             c.OwnBody = body;
             c.NeedsTeleport = true;
             UpdateMaterials(body, c);
@@ -307,7 +312,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             own.BeginCollide -= _onBeginCollide;
             if (shape.RigidBody is not null) own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!_disposed) _jitter.Remove(own);
+            if (!_disposed)
+            {
+                _jitter.Remove(own);
+                if (!c.IsTrigger) _bodyLists.Keep(own);
+            }
             c.OwnBody = null;
         }
         else if (shape.RigidBody is { } body)
