@@ -40,17 +40,19 @@ public sealed class PhysicsWorld : IDisposable
     private readonly JWorld _jitter;
     private readonly PairFilter _filter;
     private readonly EngineBodyLists _bodyLists = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<ulong, Collider> _byShape = new();
+    // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
+    // peak do not grow them in the middle of play; capacity changes no order.
+    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly List<Collider> _colliders = new(256);
+    private readonly Dictionary<ulong, Collider> _byShape = new(256);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private readonly List<PendingContact> _contacts = new();
-    private readonly List<PendingTrigger> _enters = new();
-    private readonly List<ShapePair> _pairScratch = new();
-    private readonly List<(Vector3 Min, Vector3 Max)> _sweptBoxes = new();
-    private HashSet<ShapePair> _triggersNow = new();
-    private HashSet<ShapePair> _triggersBefore = new();
+    private readonly List<PendingContact> _contacts = new(64);
+    private readonly List<PendingTrigger> _enters = new(32);
+    private readonly List<ShapePair> _pairScratch = new(32);
+    private readonly List<(Vector3 Min, Vector3 Max)> _sweptBoxes = new(128);
+    private HashSet<ShapePair> _triggersNow = new(64);
+    private HashSet<ShapePair> _triggersBefore = new(64);
     private bool _attachDirty;
     private bool _disposed;
 
