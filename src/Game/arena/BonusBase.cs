@@ -48,7 +48,7 @@ public abstract class BonusBase : Component, IReusable
         _pickUp = new PickUpBody(this);
     }
 
-    protected override void Start() => StartRoutine((_appear ??= new AppearBody(this)).Begin());
+    protected override void Start() => StartUnheldRoutine((_appear ??= new AppearBody(this)).Begin());
 
     protected override void FixedUpdate() => Transform.Rotate(new System.Numerics.Vector3(0f, SpinSpeed * Time.FixedDeltaTime, 0f));
 
