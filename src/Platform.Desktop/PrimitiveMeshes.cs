@@ -12,10 +12,17 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
     // Spheres small on screen (a ball's patches, a ball far off at a small window) need fewer facets for the same look.
     private readonly Mesh _sphereMid, _sphereLow, _sphereTiny, _square;
+    // So do capsules, cylinders and cones (limbs, hats, posts): their middle and low meshes, by PrimitiveMesh.
+    private readonly Mesh[] _roundMid = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Mesh[] _roundLow = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
 
     /// <summary>Below these diameters in pixels a sphere is drawn with the tiny, the low and the middle mesh
     /// (each keeps its outline within about 0.4 px of a true circle at its largest size).</summary>
     public const float SphereTinyPixels = 8f, SphereLowPixels = 20f, SphereMidPixels = 56f;
+
+    /// <summary>Below these widths in pixels a capsule, cylinder or cone is drawn with its low (10 sides) and its
+    /// middle (16 sides) mesh; each keeps its outline within about 0.4 px of the round one at its largest size.</summary>
+    public const float RoundLowPixels = 16f, RoundMidPixels = 40f;
 
     public PrimitiveMeshes()
     {
@@ -28,25 +35,37 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _sphereTiny = Lathe(SphereProfile(0.5f, 0f, 4), 8);
         // The square a small sphere is drawn on (x and z from -1 to 1).
         _square = Raylib.GenMeshPlane(2, 2, 1, 1);
-        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(), 24);
-        _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(
-        [
-            (0f, -1f, 0f, -1f), (0.5f, -1f, 0f, -1f),
-            (0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f),
-            (0.5f, 1f, 0f, 1f), (0f, 1f, 0f, 1f),
-        ], 24);
-        float s = 1f / MathF.Sqrt(1.25f); // slope normal of a cone 1 tall with radius 0.5
-        _meshes[(int)PrimitiveMesh.Cone] = Lathe(
-        [
-            (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
-            (0.5f, -0.5f, s, 0.5f * s), (0f, 0.5f, s, 0.5f * s),
-        ], 24);
+        (int Sides, int QuarterRings)[] details = [(24, 8), (16, 5), (10, 3)];
+        var detailed = new[] { _meshes, _roundMid, _roundLow };
+        for (int d = 0; d < details.Length; d++)
+        {
+            var (sides, quarter) = details[d];
+            detailed[d][(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(quarter), sides);
+            detailed[d][(int)PrimitiveMesh.Cylinder] = Lathe(CylinderProfile, sides);
+            detailed[d][(int)PrimitiveMesh.Cone] = Lathe(ConeProfile, sides);
+        }
     }
+
+    private static readonly (float r, float y, float nr, float ny)[] CylinderProfile =
+    [
+        (0f, -1f, 0f, -1f), (0.5f, -1f, 0f, -1f),
+        (0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f),
+        (0.5f, 1f, 0f, 1f), (0f, 1f, 0f, 1f),
+    ];
+
+    private static readonly float ConeSlope = 1f / MathF.Sqrt(1.25f); // slope normal of a cone 1 tall with radius 0.5
+
+    private static readonly (float r, float y, float nr, float ny)[] ConeProfile =
+    [
+        (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
+        (0.5f, -0.5f, ConeSlope, 0.5f * ConeSlope), (0f, 0.5f, ConeSlope, 0.5f * ConeSlope),
+    ];
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
-    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle, the low and the tiny sphere.</summary>
-    public int SlotCount => _meshes.Length + 4;
+    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle, the low and the tiny
+    /// sphere and the square, then the middle and the low meshes by <see cref="PrimitiveMesh"/>.</summary>
+    public int SlotCount => _meshes.Length * 3 + 4;
 
     /// <summary>The slot of a small sphere drawn by the sphere shader on a square facing the eye.</summary>
     public int SphereSquareSlot => _meshes.Length + 3;
@@ -57,8 +76,19 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         0 => _sphereMid,
         1 => _sphereLow,
         2 => _sphereTiny,
-        _ => _square,
+        3 => _square,
+        var k when k - 4 < _meshes.Length => _roundMid[k - 4],
+        var k => _roundLow[k - 4 - _meshes.Length],
     };
+
+    /// <summary>The slot of the capsule, cylinder or cone mesh for one <paramref name="pixels"/> wide on screen
+    /// (any other kind, or 0 pixels: its own mesh).</summary>
+    public int RoundSlotFor(PrimitiveMesh kind, float pixels)
+    {
+        if (kind is not (PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone) || pixels <= 0f || pixels >= RoundMidPixels)
+            return (int)kind;
+        return _meshes.Length + 4 + (pixels < RoundLowPixels ? _meshes.Length : 0) + (int)kind;
+    }
 
     /// <summary>The slot of the sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
     public int SphereSlotFor(float pixels) =>
@@ -68,7 +98,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         : (int)PrimitiveMesh.Sphere;
 
     /// <summary>0 for the full sphere, then 1, 2, 3 for the middle, the low and the tiny one, 4 for the square; -1 for another mesh.</summary>
-    public int SphereDetailOf(int slot) => slot == (int)PrimitiveMesh.Sphere ? 0 : slot >= _meshes.Length ? slot - _meshes.Length + 1 : -1;
+    public int SphereDetailOf(int slot) => slot == (int)PrimitiveMesh.Sphere ? 0 : slot >= _meshes.Length && slot < _meshes.Length + 4 ? slot - _meshes.Length + 1 : -1;
 
     private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
     {
@@ -81,9 +111,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return p;
     }
 
-    private static (float r, float y, float nr, float ny)[] CapsuleProfile()
+    /// <summary>A capsule 2 tall and 1 wide, with <paramref name="half"/> rings over each quarter circle of its ends.</summary>
+    private static (float r, float y, float nr, float ny)[] CapsuleProfile(int half)
     {
-        const int half = 8;
         var p = new List<(float, float, float, float)>();
         for (int i = 0; i <= half; i++)
         {
@@ -148,10 +178,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         if (_sphereLow.VaoId != 0) Raylib.UnloadMesh(_sphereLow);
         if (_sphereTiny.VaoId != 0) Raylib.UnloadMesh(_sphereTiny);
         if (_square.VaoId != 0) Raylib.UnloadMesh(_square);
-        for (int i = 0; i < _meshes.Length; i++)
+        foreach (var set in new[] { _meshes, _roundMid, _roundLow })
         {
-            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
-            _meshes[i] = default;
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i].VaoId != 0) Raylib.UnloadMesh(set[i]);
+                set[i] = default;
+            }
         }
     }
 }

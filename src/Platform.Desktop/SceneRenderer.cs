@@ -363,6 +363,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
             slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
         }
+        else if (r.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone && _pixelsAtOne > 0f)
+            slot = _meshes.RoundSlotFor(r.Mesh, RoundPixels(world));
         if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
         _batches.Add(slot, color, r.Unlit, transparent, world);
@@ -390,6 +392,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float distance = MathF.Max(0.05f, Vector3.Distance(world.Translation, _eye));
         return size / distance * _pixelsAtOne;
+    }
+
+    /// <summary>Rough width on screen of a unit-wide shape round about its Y axis under <paramref name="world"/>,
+    /// taken at its end nearest the eye.</summary>
+    private float RoundPixels(in Matrix4x4 world)
+    {
+        float width = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        // Capsules and cylinders reach one unit up and down from their centre.
+        float reach = new Vector3(world.M21, world.M22, world.M23).Length() + width * 0.5f;
+        float distance = MathF.Max(0.05f, Vector3.Distance(world.Translation, _eye) - reach);
+        return width / distance * _pixelsAtOne;
     }
 
     private void DrawShadows(Light? light)
