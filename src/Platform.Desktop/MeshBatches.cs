@@ -92,7 +92,7 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
 
     private void DrawGroup(Group g)
     {
-        if (g.Slot == meshes.SphereSquareSlot)
+        if (g.Slot == PrimitiveMeshes.SphereSquareSlot)
         {
             // The square faces the eye whichever way the view is mirrored.
             Rlgl.DisableBackfaceCulling();

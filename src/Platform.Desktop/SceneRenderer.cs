@@ -361,11 +361,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             float pixels = SpherePixels(world);
             // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
-            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
+            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? PrimitiveMeshes.SphereSquareSlot : PrimitiveMeshes.SphereSlotFor(pixels);
         }
         else if (r.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone && _pixelsAtOne > 0f)
-            slot = _meshes.RoundSlotFor(r.Mesh, RoundPixels(world));
-        if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
+            slot = PrimitiveMeshes.RoundSlotFor(r.Mesh, RoundPixels(world));
+        if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[PrimitiveMeshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
         _batches.Add(slot, color, r.Unlit, transparent, world);
         Recording?.Add((r.Mesh, world, color));
