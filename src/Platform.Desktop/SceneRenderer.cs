@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadows.Clear();
             _particles.Clear();
             _snapshotParticles = s.Live;
-            DrawTree(s.Transform, WorldPose.Of(s.Transform), snapshotPass: true);
+            DrawTree(s.Transform, snapshotPass: true);
             FlushMeshes();
             _snapshotParticles = false;
             DrawParticles();
@@ -187,7 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _labels.Clear();
         profile?.Lap("scene: sky, camera, light", null, ref mark);
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, WorldPose.Of(roots[i].Transform), snapshotPass: false);
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, snapshotPass: false);
         profile?.Lap("scene: walk and queue", null, ref mark);
         FlushMeshes();
         Rlgl.DrawRenderBatchActive();
@@ -268,9 +268,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls for the meshes of the last pass (an instanced group is one).</summary>
     public int MeshCalls => _loaded ? _batches.LastCalls : 0;
 
-    /// <summary>Draws <paramref name="t"/> at <paramref name="pose"/> (its world pose, composed on the way down so no
-    /// object walks its parents again) and its children.</summary>
-    private void DrawTree(Transform t, in WorldPose pose, bool snapshotPass)
+    /// <summary>Draws <paramref name="t"/> and its children.</summary>
+    private void DrawTree(Transform t, bool snapshotPass)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
@@ -282,10 +281,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer r when r.Enabled:
-                    DrawMesh(r, pose);
+                    DrawMesh(r, t);
                     break;
                 case FigureRig rig when rig.Enabled && rig.CastBlobShadow && !snapshotPass:
-                    _shadows.Add(new Shadow(pose.Position, 0.45f * MathF.Max(pose.Scale.X, pose.Scale.Z)));
+                    _shadows.Add(new Shadow(t.Position, 0.45f * MathF.Max(t.LossyScale.X, t.LossyScale.Z)));
                     break;
                 case ParticleEffect p when p.Enabled && p.ParticleCount > 0 && (!snapshotPass || _snapshotParticles):
                     _particles.Add(p);
@@ -296,16 +295,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            DrawTree(c, pose.Child(c), snapshotPass);
-        }
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], snapshotPass);
     }
 
-    private void DrawMesh(MeshRenderer r, in WorldPose pose)
+    private void DrawMesh(MeshRenderer r, Transform t)
     {
-        var world = pose.Matrix();
+        var world = t.LocalToWorld;
         var color = ToRl(r.Color);
         bool transparent = r.Color.A < 0.999f;
         int slot = (int)r.Mesh;
@@ -313,7 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             float pixels = SpherePixels(world);
             // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
-            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(pose.Scale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
+            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(t.LossyScale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
         }
         if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
@@ -322,9 +317,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MeshesDrawn[(int)r.Mesh]++;
         if (r.CastBlobShadow)
         {
-            var s = pose.Scale;
+            var s = t.LossyScale;
             float radius = r.Mesh == PrimitiveMesh.Plane ? 0 : 0.62f * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            if (radius > 0) _shadows.Add(new Shadow(pose.Position, radius));
+            if (radius > 0) _shadows.Add(new Shadow(t.Position, radius));
         }
     }
 

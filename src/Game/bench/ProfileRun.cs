@@ -17,7 +17,8 @@ public static class ProfileRun
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
         var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
-        int stillCount = 0;
+        int stillCount = 0, busyCount = 0;
+        long stillLayouts = 0;
         bool lastBusy = false;
         world.Profile = frame;
         try
@@ -25,17 +26,22 @@ public static class ProfileRun
             for (int i = 0; i < frames; i++)
             {
                 int ballsBefore = BallHolder.InPlay;
-                long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins;
+                long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins, layouts = world.UiEvents.LayoutPasses;
                 events.Seen = false;
                 runner.StepFrame();
                 bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
                 if (!busy && !lastBusy)
                 {
                     stillCount++;
+                    stillLayouts += world.UiEvents.LayoutPasses - layouts;
                     Blame(frame, culprits);
                     frame.MoveInto(still);
                 }
-                else frame.MoveInto(busyFrames);
+                else
+                {
+                    busyCount++;
+                    frame.MoveInto(busyFrames);
+                }
                 lastBusy = busy;
             }
         }
@@ -43,9 +49,35 @@ public static class ProfileRun
         {
             world.Profile = null;
         }
-        Print(output, still, stillCount);
+        double lap = LapMicros();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"profile: measuring costs {lap:F3} us a call (included in every row: an owner row's net time is its time less calls x that); canvas layout passes {stillLayouts / (double)Math.Max(1, stillCount):F2} a still frame"));
+        Print(output, still, stillCount, "still frames");
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+        // The other frames (shots, goals, level changes, objects built or dropped, and the frame after each) cost
+        // about twice a still one: where that goes, by time only.
+        Print(output, busyFrames, busyCount, "other frames", bytes: false);
+    }
+
+    /// <summary>What one profile lap costs by itself (the time stamp, the byte count and the row look-up).</summary>
+    private static double LapMicros()
+    {
+        var probe = new FrameProfile();
+        var mark = FrameProfile.Now();
+        const int n = 20_000;
+        for (int i = 0; i < n; i++) probe.Lap("update hooks", typeof(ProfileRun), ref mark);
+        var row = probe.Rows[new FrameProfile.Key("update hooks", typeof(ProfileRun))];
+        var best = double.MaxValue;
+        // The quickest of a few rounds: the others include whatever else the machine did meanwhile.
+        for (int r = 0; r < 5; r++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < n; i++) probe.Lap("update hooks", typeof(ProfileRun), ref mark);
+            best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / n);
+        }
+        GC.KeepAlive(row);
+        return best;
     }
 
     // The row with owner that allocated in this frame (the phase row when none has an owner).
@@ -59,15 +91,16 @@ public static class ProfileRun
         }
     }
 
-    private static void Print(TextWriter output, FrameProfile profile, int frames)
+    private static void Print(TextWriter output, FrameProfile profile, int frames, string kind, bool bytes = true)
     {
         var inv = CultureInfo.InvariantCulture;
         var rows = profile.Rows.Where(r => r.Value.Calls > 0).ToList();
-        output.WriteLine(string.Create(inv, $"profile over {frames} still frames (phase, or phase / owner type: us a frame, B a frame, calls a frame):"));
+        output.WriteLine(string.Create(inv, $"profile over {frames} {kind} (phase, or phase / owner type: us a frame, B a frame, calls a frame):"));
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is null).OrderByDescending(r => r.Value.Ticks))
             output.WriteLine(Line(key, row, frames));
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is not null).OrderByDescending(r => r.Value.Ticks).Take(OwnerRows))
             output.WriteLine(Line(key, row, frames));
+        if (!bytes) return;
         foreach (var (key, row) in rows.Where(r => r.Key.Owner is not null && r.Value.Bytes > 0).OrderByDescending(r => r.Value.Bytes).Take(OwnerRows))
             output.WriteLine("bytes" + Line(key, row, frames));
     }

@@ -31,6 +31,10 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
 
     private readonly List<double> _gameFrame = new(), _gameFixed = new(), _bareFixed = new();
     private double _gameSeconds, _bareSeconds, _balls, _solids;
+    // Game and bare seconds of still frames alone: the work a frame does beyond the step, without the frames that
+    // build or drop objects (shots, goals, level changes).
+    private double _stillGameSeconds, _stillBareSeconds;
+    private readonly bool[] _still = new bool[Window];
     private long _calls, _quietBytes, _seriesBytes, _stillBytes;
     private int _frames, _steps, _snapshots;
     public int Snapshots => _snapshots;
@@ -42,6 +46,11 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     public double BareTimesReal => _frames * frameSeconds / _bareSeconds;
     /// <summary>Game speed as a fraction of the bare world's over the same steps.</summary>
     public double SpeedRatio => _bareSeconds / _gameSeconds;
+    /// <summary>The same over still frames only, and their share of the game's time.</summary>
+    public double StillSpeedRatio => _stillBareSeconds / _stillGameSeconds;
+    public double StillShareOfTime => _stillGameSeconds / _gameSeconds;
+    public double StillGameMeanMicros => _stillGameSeconds * 1e6 / Math.Max(1, StillFrames);
+    public double BusyGameMeanMicros => (_gameSeconds - _stillGameSeconds) * 1e6 / Math.Max(1, _frames - StillFrames);
     public double MeanCalls => _calls / (double)Math.Max(1, _steps);
     public double Balls => _balls / Math.Max(1, _snapshots);
     public double Solids => _solids / Math.Max(1, _snapshots);
@@ -132,8 +141,10 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 // Stricter: nothing built or dropped (a pick-up appearing or taken), no collider joining the simulation (a gate
                 // closing), in the frame or the one before.
                 bool spawnFrame = world.ObjectsBuilt != builtBefore || world.ObjectsDropped != droppedBefore || world.Physics.Joins != joinsBefore;
-                if (!series && !spawnFrame && !lastWasSpawn)
+                _still[k] = !series && !spawnFrame && !lastWasSpawn;
+                if (_still[k])
                 {
+                    _stillGameSeconds += micros * 1e-6;
                     _stillBytes += bytes;
                     StillFrames++;
                     if (bytes > 0) StillFramesAllocating++;
@@ -147,6 +158,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                 double micros = 0;
                 for (int s = 0; s < steps[k]; s++) micros += bare.StepMicros(frameSeconds, calls[k]);
                 _bareSeconds += micros * 1e-6;
+                if (_still[k]) _stillBareSeconds += micros * 1e-6;
                 if (steps[k] == 1) _bareFixed.Add(micros);
             }
             for (int v = 0; v < variants.Length; v++)

@@ -9,5 +9,7 @@ public sealed record WorldOptions
     public string? DataDirectory { get; init; }
     /// <summary>Log and continue when a component hook throws (the game); tests rethrow.</summary>
     public bool CatchComponentExceptions { get; init; } = true;
+    /// <summary>No window ever draws this world (headless runs, benchmarks, simulation workers): work that only
+    /// changes the picture is left out, such as particle motion and figure poses. Play is the same either way.</summary>
     public bool Headless { get; init; }
 }

@@ -24,7 +24,7 @@ public abstract class Collider : Component
     internal Vector3 BakedOffset;      // collider pose relative to the host body
     internal Quaternion BakedRotation = Quaternion.Identity;
     internal bool NeedsTeleport;
-    internal readonly TransformChain Chain = new();
+    internal int PoseVersionSeen;      // the transform's pose version at the last sync; 0 before the first
 
     /// <summary>Overlaps are reported through <see cref="Component.OnTriggerEnter"/>; never a solid contact.</summary>
     public bool IsTrigger

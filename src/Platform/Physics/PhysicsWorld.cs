@@ -527,16 +527,18 @@ public sealed class PhysicsWorld : IDisposable
             var c = _colliders[i];
             var t = c.Transform;
             // The host is up the collider's own chain: an unchanged chain keeps both the scale and the pose on the host.
-            bool moved = c.Chain.Update(t);
-            if (c.ShapeDirty || (moved && (c.Chain.Scale != c.BakedScale || (c.Host is { } h && h.Transform != t && RelativePoseChanged(c, h)))))
+            int version = t.PoseVersion;
+            bool moved = version != c.PoseVersionSeen;
+            c.PoseVersionSeen = version;
+            if (c.ShapeDirty || (moved && (t.LossyScale != c.BakedScale || (c.Host is { } h && h.Transform != t && RelativePoseChanged(c, h)))))
                 RefreshShape(c);
             var body = c.OwnBody;
             if (body is null) continue;
             // A static body was left exactly at its transform's pose by the last step.
             if (!moved && !c.NeedsTeleport && body.MotionType == MotionType.Static) continue;
 
-            var pos = c.Chain.Position;
-            var rot = c.Chain.Rotation;
+            var pos = t.Position;
+            var rot = t.Rotation;
             Vector3 bodyPos = body.Position;
             Quaternion bodyRot = body.Orientation;
             if (c.NeedsTeleport || IsHugeJump(bodyPos, bodyRot, pos, rot))

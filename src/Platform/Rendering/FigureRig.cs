@@ -95,10 +95,14 @@ public sealed class FigureRig : Component
         _animator ??= GetComponentInParent<Animator>();
     }
 
-    protected override void LateUpdate() => Pose(Time.DeltaTime);
+    protected override void LateUpdate() => Advance(Time.DeltaTime, apply: !World.Options.Headless);
 
     /// <summary>Advances the pose by <paramref name="dt"/> seconds from the animator's parameters.</summary>
-    public void Pose(float dt)
+    public void Pose(float dt) => Advance(dt, apply: true);
+
+    // Unseen, the motion and its clocks still advance and the poser still reads (and consumes) the animator's
+    // parameters; only the joints are left where they are, since nothing but the picture reads them.
+    private void Advance(float dt, bool apply)
     {
         var anim = _animator;
         int state = _poser?.Motion(anim) ?? 0;
@@ -109,7 +113,8 @@ public sealed class FigureRig : Component
         }
         else _stateTime += dt;
         _phase += dt;
-        Apply(_poser?.Pose(this, anim, state, _stateTime, _phase, dt) ?? FigurePose.Rest);
+        var pose = _poser?.Pose(this, anim, state, _stateTime, _phase, dt) ?? FigurePose.Rest;
+        if (apply) Apply(pose);
     }
 
     private void Apply(in FigurePose p)

@@ -13,8 +13,10 @@ public struct Particle
 }
 
 /// <summary>A simple particle emitter: plays continuously, stops, or bursts a number of particles.</summary>
-/// <remarks>Simulated in the platform with the cosmetic random source, so headless runs see the same state
-/// and effects never change play. The pool is allocated once per effect, when it is created (after the recipe of its
+/// <remarks>Simulated in the platform with the cosmetic random source, so effects never change play. In a world
+/// nobody draws (<see cref="WorldOptions.Headless"/>) particles are counted but not moved: each keeps its age and
+/// lifetime only, and emission draws the same numbers from the cosmetic source as when drawn, so the count, the
+/// pool and every later cosmetic draw are those of a window run. The pool is allocated once per effect, when it is created (after the recipe of its
 /// template), sized to what the
 /// settings can keep alive at once (never beyond <see cref="MaxParticles"/>): a small puff spawned for every wall hit
 /// does not carry a pool of a fountain's size. Replaying reuses it; a full pool drops new particles rather than growing.</remarks>
@@ -90,7 +92,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Burst(int count)
     {
-        for (int i = 0; i < count; i++) Emit();
+        bool unseen = IsUnseen;
+        for (int i = 0; i < count; i++) Emit(unseen);
     }
 
     /// <summary>Colour of a particle at its age (start to end colour).</summary>
@@ -117,10 +120,14 @@ public sealed class ParticleEffect : Component
 
     protected override void Update() => Simulate(Time.DeltaTime);
 
+    /// <summary>Whether particles are counted without being moved: nobody draws this world.</summary>
+    public bool IsUnseen => World.Options.Headless;
+
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
+        bool unseen = IsUnseen;
         if (IsPlaying)
         {
             _elapsed += dt;
@@ -128,9 +135,14 @@ public sealed class ParticleEffect : Component
             while (_emitDebt >= 1f)
             {
                 _emitDebt -= 1f;
-                Emit();
+                Emit(unseen);
             }
             if (!Loop && _elapsed >= Duration) IsPlaying = false;
+        }
+        if (unseen)
+        {
+            Age(dt);
+            return;
         }
 
         var g = Gravity;
@@ -151,7 +163,20 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void Emit()
+    /// <summary>Ages every particle and drops those at the end of their lives, as the full step does.</summary>
+    private void Age(float dt)
+    {
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) _pool[i] = _pool[--_count];
+            else i++;
+        }
+    }
+
+    private void Emit(bool unseen)
     {
         if (_count >= _pool.Length)
         {
@@ -159,6 +184,19 @@ public sealed class ParticleEffect : Component
             Grow();
         }
         var rnd = World.CosmeticRandom;
+        if (unseen)
+        {
+            // The draws of a drawn particle, in the same order (direction twice, speed, lifetime, size), so the
+            // cosmetic source goes on exactly as in a window run; only the lifetime is kept.
+            _ = rnd.Value;
+            _ = rnd.Value;
+            _ = rnd.Value;
+            ref var q = ref _pool[_count++];
+            q.Age = 0;
+            q.Lifetime = Lifetime * (0.75f + 0.25f * rnd.Value);
+            _ = rnd.Value;
+            return;
+        }
         var dir = RandomDirection(rnd, SpreadAngle);
         dir = Transform.TransformDirection(dir);
         float speed = Speed * (1f - SpeedVariation * rnd.Value);

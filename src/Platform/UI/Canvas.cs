@@ -23,19 +23,28 @@ public enum CanvasScaleMode
 /// </remarks>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceSize { get; set; } = new(1080, 1920);
+    private Vector2 _referenceSize = new(1080, 1920);
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.Letterbox;
+    private float _match;
+
+    public Vector2 ReferenceSize { get => _referenceSize; set { if (!LayoutBits.Same(_referenceSize, value)) { _referenceSize = value; LayoutBits.Changed(this); } } }
     /// <summary>Higher draws on top.</summary>
     public int SortOrder { get; set; }
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Letterbox;
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set { if (_scaleMode != value) { _scaleMode = value; LayoutBits.Changed(this); } } }
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 fits the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight { get => _match; set { if (!LayoutBits.Same(_match, value)) { _match = value; LayoutBits.Changed(this); } } }
 
     /// <summary>The mapping of the last layout pass (canvas units ↔ window pixels).</summary>
     public CanvasMapping Mapping { get; internal set; }
 
     internal int RegistrationOrder;
+    internal CanvasLayoutRecord LayoutRecord { get; } = new();
 
     protected override void OnEnable() => World.UiEvents.Register(this);
-    protected override void OnDisable() => World.UiEvents.Unregister(this);
+    protected override void OnDisable()
+    {
+        World.UiEvents.Unregister(this);
+        LayoutRecord.Invalidate();
+    }
     protected override void Update() => World.UiEvents.ProcessOncePerFrame();
 }

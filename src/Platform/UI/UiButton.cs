@@ -12,9 +12,30 @@ public sealed class UiButton : Component
     public bool Interactable { get; set; } = true;
     /// <summary>Multicast: raised on a click (down and up on this button).</summary>
     public event Action? OnClick;
-    public bool IsPressed { get; internal set; }
+    private bool _pressed;
+    private float _pressedScale = 0.94f;
+
+    public bool IsPressed
+    {
+        get => _pressed;
+        internal set
+        {
+            if (_pressed == value) return;
+            _pressed = value;
+            LayoutBits.Changed(this);
+        }
+    }
     /// <summary>Scale while pressed (press feedback).</summary>
-    public float PressedScale { get; set; } = 0.94f;
+    public float PressedScale
+    {
+        get => _pressedScale;
+        set
+        {
+            if (LayoutBits.Same(_pressedScale, value)) return;
+            _pressedScale = value;
+            LayoutBits.Changed(this);
+        }
+    }
     internal void RaiseClick() => OnClick?.Invoke();
     public void RemoveAllListeners() => OnClick = null;
     /// <summary>Raises the click as if touched (for scripts and tests), when interactable.</summary>

@@ -27,6 +27,10 @@ public sealed class UiEventSystem
     private Vector2 _downWindow;
     private Vector2 _lastWindow;
     private bool _dragStarted;
+    private long _processes;
+    private long _overUiAsked = -1;
+    private bool _overUi;
+    private Vector2 _processedPointer;
 
     internal UiEventSystem(World world) => World = world;
 
@@ -51,8 +55,29 @@ public sealed class UiEventSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
     /// <summary>The element holding the current press, if any.</summary>
     public UiRect? PressedElement => _press;
-    /// <summary>Whether the pointer was over a touchable element at the last <see cref="Process"/>.</summary>
-    public bool IsPointerOverUi { get; private set; }
+    /// <summary>Whether the pointer was over a touchable element at the last <see cref="Process"/>, worked out the first
+    /// time it is asked after it (most frames nobody asks).</summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            if (_overUiAsked != _processes)
+            {
+                _overUiAsked = _processes;
+                _overUi = RaycastLaidOut(_processedPointer) is not null;
+            }
+            return _overUi;
+        }
+    }
+
+    /// <summary>Bumped by every change of an element setting the layout reads; a canvas laid out at an older stamp is laid out again.</summary>
+    internal int LayoutStamp { get; private set; }
+    /// <summary>Layout passes made so far (one per canvas laid out); a canvas whose inputs did not change is not laid out again.</summary>
+    public long LayoutPasses { get; internal set; }
+
+    /// <summary>Makes the next layout lay out every canvas again. Element settings, the tree, transforms and the screen are
+    /// watched already; this is for a change the layout cannot see.</summary>
+    public void MarkLayoutChanged() => LayoutStamp++;
 
     internal void Register(Canvas c)
     {
@@ -61,7 +86,11 @@ public sealed class UiEventSystem
         _canvases.Add(c);
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        c.LayoutRecord.Invalidate();
+    }
 
     internal void ProcessOncePerFrame()
     {
@@ -70,13 +99,24 @@ public sealed class UiEventSystem
         Process();
     }
 
-    /// <summary>Lays out every canvas for the current screen size and safe area.</summary>
+    /// <summary>Lays out every canvas for the current screen size and safe area (a canvas none of whose inputs changed
+    /// since its last pass keeps that pass: the result would be the same).</summary>
     public void LayoutAll()
     {
         SortCanvases();
         var size = ScreenSize;
         for (int i = 0; i < _canvases.Count; i++)
-            if (IsRoot(_canvases[i])) UiLayout.Layout(_canvases[i], size, SafeArea);
+        {
+            var c = _canvases[i];
+            if (!IsRoot(c))
+            {
+                // Laid out inside its parent's tree meanwhile: its own record no longer says what it holds.
+                c.LayoutRecord.Invalidate();
+                continue;
+            }
+            // The screen size and the safe area are compared by the record itself.
+            if (!c.LayoutRecord.StillHolds(c, size, SafeArea, LayoutStamp)) UiLayout.Layout(c, size, SafeArea);
+        }
     }
 
     /// <summary>Lays out and dispatches this frame's pointer input.</summary>
@@ -93,7 +133,8 @@ public sealed class UiEventSystem
         if (_drag is not null && (input.PointerHeld || input.PointerWentUp) && pos != _lastWindow) PointerMoved(pos, pos - _lastWindow);
         _lastWindow = pos;
         if (input.PointerWentUp) PointerUp(pos);
-        IsPointerOverUi = RaycastLaidOut(pos) is not null;
+        _processedPointer = pos;
+        _processes++;
     }
 
     /// <summary>The topmost touchable element under a window position, or null (lays out first).</summary>

@@ -6,7 +6,7 @@ namespace FourGates.Platform;
 /// <remarks>
 /// Inactive subtrees are skipped (their placements keep the last values). Objects without a UiRect pass their
 /// parent's rect on to their children. Also applies the press feedback of held buttons, the fill and handle
-/// anchors of sliders and the anchors of <see cref="UiSafeArea"/> elements. Allocates nothing.
+/// anchors of sliders and the anchors of <see cref="UiSafeArea"/> elements. Allocates nothing once each canvas has laid out its largest tree.
 /// </remarks>
 public static class UiLayout
 {
@@ -17,25 +17,33 @@ public static class UiLayout
     /// <param name="safeArea">Safe area in window pixels (top-left corner); null is the whole window.</param>
     public static void Layout(Canvas canvas, Vector2 windowSize, UiBounds? safeArea = null)
     {
+        // What this pass reads is noted as it goes, so the next one can be skipped while none of it changes.
+        var record = canvas.LayoutRecord;
+        record.Begin(canvas, windowSize, safeArea, canvas.World.UiEvents.LayoutStamp);
+        canvas.World.UiEvents.LayoutPasses++;
         var mapping = Map(canvas, windowSize);
         canvas.Mapping = mapping;
         var root = new UiPlacement(Vector2.Zero, mapping.CanvasSize, Vector2.Zero, 1f, 0f);
         var safe = safeArea is { } s ? mapping.WindowToCanvas(s) : new UiBounds(0, 0, mapping.CanvasSize.X, mapping.CanvasSize.Y);
         if (canvas.GetComponent<UiRect>() is { } own) { own.Placement = root; own.IsClipped = false; }
-        LayoutChildren(canvas.Transform, root, default, false, mapping.CanvasSize, safe);
+        LayoutChildren(canvas.Transform, root, default, false, mapping.CanvasSize, safe, record);
+        record.End();
     }
 
-    private static void LayoutChildren(Transform parent, in UiPlacement parentPlacement, UiBounds clip, bool clipped, Vector2 canvasSize, UiBounds safe)
+    private static void LayoutChildren(Transform parent, in UiPlacement parentPlacement, UiBounds clip, bool clipped, Vector2 canvasSize, UiBounds safe,
+        CanvasLayoutRecord record)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var t = parent.GetChild(i);
             var o = t.SceneObject;
-            if (!o.ActiveSelf || !o.IsAlive) continue;
+            bool active = o.ActiveSelf, alive = o.IsAlive;
+            record.Add(t, active, alive);
+            if (!active || !alive) continue;
             var rect = o.GetComponent<UiRect>();
             if (rect is null)
             {
-                LayoutChildren(t, parentPlacement, clip, clipped, canvasSize, safe);
+                LayoutChildren(t, parentPlacement, clip, clipped, canvasSize, safe, record);
                 continue;
             }
             if (o.GetComponent<UiSafeArea>() is { Enabled: true })
@@ -59,7 +67,7 @@ public static class UiLayout
                 childClip = clipped ? clip.Intersect(p.Bounds) : p.Bounds;
                 childClipped = true;
             }
-            LayoutChildren(t, p, childClip, childClipped, canvasSize, safe);
+            LayoutChildren(t, p, childClip, childClipped, canvasSize, safe, record);
         }
     }
 

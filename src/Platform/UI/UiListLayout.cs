@@ -8,11 +8,19 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class UiListLayout : Component
 {
-    public bool Horizontal { get; set; }
-    public float Spacing { get; set; }
-    public float Padding { get; set; }
+    private bool _horizontal;
+    private float _spacing;
+    private float _padding;
+
+    public bool Horizontal { get => _horizontal; set { if (_horizontal != value) { _horizontal = value; LayoutBits.Changed(this); } } }
+    public float Spacing { get => _spacing; set { if (!LayoutBits.Same(_spacing, value)) { _spacing = value; LayoutBits.Changed(this); } } }
+    public float Padding { get => _padding; set { if (!LayoutBits.Same(_padding, value)) { _padding = value; LayoutBits.Changed(this); } } }
     /// <summary>Length of the stacked children plus padding, from the last layout pass.</summary>
     public float ContentSize { get; internal set; }
+
+    // Turned on or off, the list arranges its children or leaves them where they are.
+    protected override void OnEnable() => LayoutBits.Changed(this);
+    protected override void OnDisable() => LayoutBits.Changed(this);
 
     internal void Arrange(Transform t)
     {

@@ -13,17 +13,52 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _scale = 1f;
+    private bool _clipChildren;
+
+    // Each setter tells the layout only when the value really changes: list layouts and safe areas set the same
+    // anchors on every pass.
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     /// <summary>Offset of the pivot from the anchor reference point, in canvas units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
     /// <summary>Size added to the anchors' span, in canvas units.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
     /// <summary>Uniform scale about the pivot (show/hide animations, press feedback).</summary>
-    public float Scale { get; set; } = 1f;
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (LayoutBits.Same(_scale, value)) return;
+            _scale = value;
+            LayoutBits.Changed(this);
+        }
+    }
     /// <summary>Clips children (drawing and touching) to this rectangle (scrolled strips).</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren
+    {
+        get => _clipChildren;
+        set
+        {
+            if (_clipChildren == value) return;
+            _clipChildren = value;
+            LayoutBits.Changed(this);
+        }
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (LayoutBits.Same(field, value)) return;
+        field = value;
+        LayoutBits.Changed(this);
+    }
 
     /// <summary>Where the last layout pass put this element, in canvas units.</summary>
     public UiPlacement Placement { get; internal set; }

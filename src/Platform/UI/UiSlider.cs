@@ -9,13 +9,18 @@ namespace FourGates.Platform;
 public sealed class UiSlider : Component
 {
     private float _value;
+    private float _min;
+    private float _max = 1f;
+    private UiRect? _fill;
+    private UiRect? _handle;
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
+    // The layout places the fill and the handle from these.
+    public float MinValue { get => _min; set { if (!LayoutBits.Same(_min, value)) { _min = value; LayoutBits.Changed(this); } } }
+    public float MaxValue { get => _max; set { if (!LayoutBits.Same(_max, value)) { _max = value; LayoutBits.Changed(this); } } }
     public bool Interactable { get; set; } = true;
     public bool WholeNumbers { get; set; }
-    public UiRect? Fill { get; set; }
-    public UiRect? Handle { get; set; }
+    public UiRect? Fill { get => _fill; set { if (_fill != value) { _fill = value; LayoutBits.Changed(this); } } }
+    public UiRect? Handle { get => _handle; set { if (_handle != value) { _handle = value; LayoutBits.Changed(this); } } }
 
     public float Value
     {
@@ -24,9 +29,16 @@ public sealed class UiSlider : Component
         {
             float v = Clamp(value);
             if (v == _value) return;
-            _value = v;
+            SetRaw(v);
             RaiseChanged();
         }
+    }
+
+    private void SetRaw(float v)
+    {
+        if (LayoutBits.Same(_value, v)) return;
+        _value = v;
+        LayoutBits.Changed(this);
     }
 
     /// <summary>Value mapped to [0, 1].</summary>
@@ -36,7 +48,7 @@ public sealed class UiSlider : Component
         set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
     }
 
-    public void SetValueWithoutNotify(float value) => _value = Clamp(value);
+    public void SetValueWithoutNotify(float value) => SetRaw(Clamp(value));
 
     public event Action<float>? OnValueChanged;
     internal void RaiseChanged() => OnValueChanged?.Invoke(Value);

@@ -8,9 +8,9 @@ public sealed class FigureRigTests
     /// <summary>A figure moved by a <see cref="StepPoser"/>, stepped at 60 frames per second.</summary>
     private sealed record Fixture(World World, SceneObject Root, StepPoser Poser, FigureRig Rig, HeadlessRunner Runner)
     {
-        public static Fixture Make()
+        public static Fixture Make(bool headless = false)
         {
-            var world = new World(new WorldOptions { Seed = 1, CatchComponentExceptions = false });
+            var world = new World(new WorldOptions { Seed = 1, CatchComponentExceptions = false, Headless = headless });
             var root = world.CreateObject("Defender");
             var poser = new StepPoser();
             return new Fixture(world, root, poser, FigureRig.Build(root, Color.Blue, poser), new HeadlessRunner(world, 1f / 60f));
@@ -58,15 +58,37 @@ public sealed class FigureRigTests
         Assert.True(hip.TransformPoint(new Vector3(0, -0.9f, 0)).Z - hip.Position.Z > 0.85f);
     }
 
+    [Fact]
+    public void Unseen_the_motion_and_its_clock_advance_but_the_joints_stay_until_posed_by_hand()
+    {
+        var f = Fixture.Make(headless: true);
+        var body = f.Rig.Transform.Find("Body")!;
+        var rest = body.LocalPosition;
+        f.Runner.RunSeconds(0.5);
+        f.Poser.Current = 7;
+        f.Runner.StepFrame();
+        f.Runner.RunSeconds(0.25);
+        Assert.Equal(7, f.Rig.CurrentState);
+        Assert.InRange(f.Rig.StateTime, 0.2f, 0.3f);
+        Assert.True(f.Poser.Calls > 40, "the poser is still asked every frame (it may read and consume the animator's parameters)");
+        Assert.Equal(rest, body.LocalPosition);
+
+        // A picture of an unseen figure still gets the pose of its motion.
+        f.Rig.Pose(0f);
+        Assert.Equal(0.3f, body.LocalPosition.Y, 4);
+    }
+
     /// <summary>Stands at rest in motion 0; any other motion crouches with the left leg out front.</summary>
     private sealed class StepPoser : FigurePoser
     {
         public int Current { get; set; }
+        public int Calls { get; private set; }
 
         public override int Motion(Animator? animator) => Current;
 
         public override FigurePose Pose(FigureRig rig, Animator? animator, int motion, float stateTime, float phase, float dt)
         {
+            Calls++;
             var p = FigurePose.Rest;
             if (motion != 0) { p.BodyY = 0.3f; p.LegL = -90f; }
             return p;

@@ -5,9 +5,9 @@ namespace FourGates.Platform.Tests.Rendering;
 
 public sealed class ParticleEffectTests
 {
-    private static (World World, HeadlessRunner Runner, ParticleEffect Fx) Make(Action<ParticleEffect>? setup = null, int seed = 7)
+    private static (World World, HeadlessRunner Runner, ParticleEffect Fx) Make(Action<ParticleEffect>? setup = null, int seed = 7, bool headless = false)
     {
-        var world = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false });
+        var world = new World(new WorldOptions { Seed = seed, CatchComponentExceptions = false, Headless = headless });
         var fx = world.CreateObject("fx").AddComponent<ParticleEffect>();
         setup?.Invoke(fx);
         return (world, new HeadlessRunner(world, 1f / 60f), fx);
@@ -100,5 +100,59 @@ public sealed class ParticleEffectTests
         }
         Assert.Equal(Run(3), Run(3));
         Assert.NotEqual(Run(3), Run(4));
+    }
+
+    /// <summary>Bursts over a small pool (so emission hits the full pool), a looping stream, replays, a stop and a
+    /// change of frame length: the timeline of a busy effect.</summary>
+    private static List<(int Count, bool Playing)> PlayBusy(ParticleEffect fx, HeadlessRunner runner)
+    {
+        var seen = new List<(int, bool)>();
+        void Note() => seen.Add((fx.ParticleCount, fx.IsPlaying));
+        fx.Play();
+        Note();
+        for (int i = 0; i < 40; i++)
+        {
+            runner.StepFrame(i % 7 == 0 ? 1f / 30f : 1f / 60f);
+            if (i % 9 == 0) fx.Play();
+            if (i == 25) fx.Stop();
+            Note();
+        }
+        runner.RunSeconds(2);
+        Note();
+        return seen;
+    }
+
+    private static void Busy(ParticleEffect f)
+    {
+        f.Rate = 90f;
+        f.Lifetime = 0.5f;
+        f.BurstCount = 12;
+        f.Loop = true;
+        f.MaxParticles = 40;
+    }
+
+    [Fact]
+    public void Unseen_effects_count_and_draw_as_drawn_ones_without_moving_a_particle()
+    {
+        var (drawnWorld, drawnRunner, drawn) = Make(Busy);
+        var (unseenWorld, unseenRunner, unseen) = Make(Busy, headless: true);
+        foreach (var fx in new[] { drawn, unseen }) fx.Transform.Position = new Vector3(1, 2, 3);
+
+        Assert.False(drawn.IsUnseen);
+        Assert.True(unseen.IsUnseen);
+        var drawnTimeline = PlayBusy(drawn, drawnRunner);
+        var unseenTimeline = PlayBusy(unseen, unseenRunner);
+
+        Assert.Equal(drawnTimeline, unseenTimeline);
+        Assert.Contains(drawnTimeline, s => s.Count == 40); // the pool did fill, so dropped emissions were matched too
+        // Whatever draws from the cosmetic source next (a sound, a name) gets the same number either way.
+        Assert.Equal(drawnWorld.CosmeticRandom.Value, unseenWorld.CosmeticRandom.Value);
+
+        unseen.Play();
+        drawn.Play();
+        unseenRunner.StepFrame();
+        drawnRunner.StepFrame();
+        Assert.All(unseen.Particles.ToArray(), p => Assert.Equal(Vector3.Zero, p.Position));
+        Assert.All(drawn.Particles.ToArray(), p => Assert.NotEqual(Vector3.Zero, p.Position));
     }
 }

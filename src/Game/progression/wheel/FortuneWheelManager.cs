@@ -274,7 +274,8 @@ public sealed class FortuneWheelManager : Component
     // The pictures stay upright while the wheel turns under them.
     protected override void LateUpdate()
     {
-        if (wheel is null) return;
+        // Hidden, the wheel does not turn; its first shown frame straightens them before anything is drawn.
+        if (wheel is null || !wheel.ActiveInHierarchy) return;
         var upright = new Vector3(0f, 0f, -wheel.Transform.LocalEulerAngles.Z);
         foreach (var r in rewards)
             if (r.picture is { IsAlive: true } p) p.Transform.LocalEulerAngles = upright;
