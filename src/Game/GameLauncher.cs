@@ -85,12 +85,19 @@ public static class GameLauncher
     {
         problem = "";
         if (options.DataDir is not null) return options.DataDir;
-        if (!options.Autoplay && !options.Headless && !options.Bench && options.ShowScreen is null)
-            return PlayerFolder(out problem);
+        if (PlaysInPlayerFolder(options)) return PlayerFolder(out problem);
         string dir = Directory.CreateTempSubdirectory("fourgates-run-").FullName;
         Terminal.Error.WriteLine($"FourGates: this run keeps its data in {dir}");
         return dir;
     }
+
+    private static bool PlaysInPlayerFolder(GameOptions options) =>
+        !options.Autoplay && !options.Headless && !options.Bench && options.ShowScreen is null;
+
+    /// <summary>The data folder this run will use when it is one that may already hold data (<c>--data-dir</c> or the
+    /// player's own), else null (a fresh folder, or none).</summary>
+    internal static string? ExistingDataDirectory(GameOptions options) =>
+        options.DataDir ?? (PlaysInPlayerFolder(options) ? DataFolder.Default(out _) : null);
 
     private static string? PlayerFolder(out string problem)
     {
@@ -124,13 +131,11 @@ public static class GameLauncher
         }
         if (!options.Headless)
         {
-            // The window opens where the player left it; the host builds the world on a worker thread meanwhile.
-            var bootLog = new Log();
-            bootLog.AddSink(new ConsoleLogSink());
-            var settings = DesktopSettings.Load(dataDirectory, bootLog);
-            hostOptions = hostOptions with { Settings = settings };
-            if (options.Window is null && settings.WindowSize is { } size) hostOptions = hostOptions with { Width = size.Width, Height = size.Height };
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settings), hostOptions);
+            // The window opens where the player left it: the settings are read on the start-up thread, and only the
+            // window's opening waits for them. The host builds the world on a worker thread meanwhile.
+            var settingsRead = Startup.EarlySettings.Take(dataDirectory);
+            hostOptions = hostOptions with { SettingsRead = settingsRead };
+            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settingsRead.GetAwaiter().GetResult()), hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);

@@ -14,9 +14,12 @@ public static class Program
             return 2;
         }
 
-        // The display check and font rasterising run on worker threads while the world is built and the window opens.
+        // The display check (and the graphics driver's loading), the settings read and font rasterising run on worker
+        // threads while the world is built and the window opens.
         bool windowed = !options.Headless && !options.Bench && !options.BenchStartup && options.Soak is null && options.Balance is null && options.BalanceLayout is null;
-        if (windowed) DisplayPreflight.Begin();
+        // The bare window of the start-up bench stays a plain raylib program: it loads its graphics driver itself.
+        if (windowed) DisplayPreflight.Begin(loadDriver: !options.BenchBareWindow);
+        if (windowed && options.Scene is null && !options.BenchBareWindow) Startup.EarlySettings.Begin(options);
         if (windowed && !options.BenchBareWindow) DesktopHost.Preload();
 
         var hostOptions = new HostOptions

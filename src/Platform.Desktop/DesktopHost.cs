@@ -42,10 +42,12 @@ public static class DesktopHost
         // On a scaled display the window gets the display's pixels: everything is laid out and drawn in them.
         flags |= ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(flags);
+        options = WithSettings(options);
         var initWatch = Stopwatch.StartNew();
         StartupMarks.Mark("window opening");
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         StartupMarks.Mark("window open");
+        DisplayPreflight.ReleaseDriver();
         double initMs = initWatch.Elapsed.TotalMilliseconds;
         World world;
         try { world = worldTask.GetAwaiter().GetResult(); }
@@ -153,6 +155,19 @@ public static class DesktopHost
             if (buildInParallel) world.Dispose();
         }
     }
+
+    /// <summary><paramref name="options"/> with the settings read beside the start-up in place, and the window's remembered size.</summary>
+    internal static HostOptions WithSettings(HostOptions options)
+    {
+        if (options.SettingsRead is not { } read) return options;
+        var settings = read.GetAwaiter().GetResult();
+        options = options with { Settings = settings, SettingsRead = null };
+        return !options.ExplicitSize && settings.WindowSize is { } size ? options with { Width = size.Width, Height = size.Height } : options;
+    }
+
+    /// <summary>Queues a short job on the start-up thread (in order with the basic fonts' rasterising), so it runs beside
+    /// the program's own start-up; the task gives its result.</summary>
+    public static Task<T> StartEarly<T>(Func<T> work) where T : class? => WorkerThread.Queue(work);
 
     /// <summary>Makes the 3D renderer's shaders and meshes; false (and the reason said) when the driver cannot run them.</summary>
     private static bool PrepareScene(SceneRenderer scene)

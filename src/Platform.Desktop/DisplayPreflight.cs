@@ -11,13 +11,22 @@ public static unsafe class DisplayPreflight
     private static readonly object Gate = new();
     private static Task<string?>? s_check;
 
-    /// <summary>Starts the check on a worker thread, so it overlaps the program's own start-up; <see cref="CanOpenWindow"/> waits for it.</summary>
-    public static void Begin()
+    /// <summary>Starts the check on a thread of its own, so it overlaps the program's own start-up; <see cref="CanOpenWindow"/>
+    /// waits for it. With <paramref name="loadDriver"/>, once it has answered, the thread goes on to load the graphics
+    /// driver (tens of milliseconds of the window's opening otherwise), which stays loaded until <see cref="ReleaseDriver"/>.</summary>
+    public static void Begin(bool loadDriver = true)
     {
         lock (Gate)
         {
             if (s_check is not null) return;
-            s_check = WorkerThread.Queue(() => Check(out string reason) ? null : reason);
+            var answer = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            s_check = answer.Task;
+            _ = WorkerThread.Run(() =>
+            {
+                try { CheckAndLoadDriver(answer, loadDriver); }
+                catch (Exception e) { answer.TrySetException(e); }
+                return "";
+            }, "display check");
         }
     }
 
@@ -31,13 +40,63 @@ public static unsafe class DisplayPreflight
             started = s_check;
             s_check = null;
         }
-        if (started is null) return Check(out reason);
+        if (started is null) return CheckDisplay(out reason, keepOpen: false, out _);
         reason = started.GetAwaiter().GetResult() ?? "";
         return reason.Length == 0;
     }
 
-    private static bool Check(out string reason)
+    /// <summary>Closes the connection that kept the graphics driver loaded, on the start-up thread; call it once the
+    /// window is open (its own connection then holds the driver).</summary>
+    public static void ReleaseDriver()
     {
+        IntPtr dpy;
+        lock (Gate)
+        {
+            s_driverReleased = true;
+            dpy = s_driverDisplay;
+            s_driverDisplay = IntPtr.Zero;
+        }
+        if (dpy != IntPtr.Zero) _ = WorkerThread.Queue(() => CloseDisplay(dpy));
+    }
+
+    // A display connection on which GLX has asked the driver for its extensions: that loads the driver (for software GL,
+    // the whole compiler behind it), once per process, where it overlaps the start-up instead of the window's opening.
+    private static IntPtr s_driverDisplay;
+    private static bool s_driverReleased;
+    private static IntPtr s_x11, s_gl;
+
+    private static void CheckAndLoadDriver(TaskCompletionSource<string?> answer, bool loadDriver)
+    {
+        bool ok = CheckDisplay(out string reason, keepOpen: loadDriver, out IntPtr dpy);
+        answer.TrySetResult(ok ? null : reason);
+        if (dpy == IntPtr.Zero) return;
+        if (NativeLibrary.TryGetExport(s_x11, "XDefaultScreen", out IntPtr screenOf)
+            && NativeLibrary.TryGetExport(s_gl, "glXQueryExtensionsString", out IntPtr extensions))
+        {
+            int screen = ((delegate* unmanaged<IntPtr, int>)screenOf)(dpy);
+            _ = ((delegate* unmanaged<IntPtr, int, IntPtr>)extensions)(dpy, screen);
+        }
+        lock (Gate)
+        {
+            if (!s_driverReleased)
+            {
+                s_driverDisplay = dpy;
+                return;
+            }
+        }
+        CloseDisplay(dpy);
+    }
+
+    private static string CloseDisplay(IntPtr dpy)
+    {
+        if (NativeLibrary.TryGetExport(s_x11, "XCloseDisplay", out IntPtr close)) _ = ((delegate* unmanaged<IntPtr, int>)close)(dpy);
+        return "";
+    }
+
+    /// <summary>The check itself; with <paramref name="keepOpen"/>, a display that passed stays open as <paramref name="kept"/>.</summary>
+    private static bool CheckDisplay(out string reason, bool keepOpen, out IntPtr kept)
+    {
+        kept = IntPtr.Zero;
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
@@ -87,10 +146,16 @@ public static unsafe class DisplayPreflight
                     reason = $"the X display '{display}' has no GLX (OpenGL) extension";
                     return false;
                 }
+                if (keepOpen)
+                {
+                    (s_x11, s_gl) = (x11, gl);
+                    kept = dpy;
+                    dpy = IntPtr.Zero;
+                }
             }
             finally
             {
-                close(dpy);
+                if (dpy != IntPtr.Zero) close(dpy);
             }
         }
         catch (Exception e) when (e is EntryPointNotFoundException or MarshalDirectiveException)

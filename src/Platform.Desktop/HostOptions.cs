@@ -33,6 +33,9 @@ public sealed record HostOptions
     public bool ScriptedPointer { get; init; }
     /// <summary>Where fullscreen and the window's size and place are remembered (null: nowhere).</summary>
     public DesktopSettings? Settings { get; init; }
+    /// <summary>Settings still being read beside the start-up: the host waits for them only when it opens the window
+    /// (for the remembered size, unless <see cref="ExplicitSize"/>), then keeps them as <see cref="Settings"/>.</summary>
+    public Task<DesktopSettings>? SettingsRead { get; init; }
     /// <summary>The size was asked for on the command line: a remembered fullscreen does not override it.</summary>
     public bool ExplicitSize { get; init; }
 }

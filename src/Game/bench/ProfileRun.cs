@@ -17,9 +17,10 @@ public static class ProfileRun
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
         var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
-        int stillCount = 0, busyCount = 0;
+        var steadyCulprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
+        int stillCount = 0, busyCount = 0, steadyCount = 0;
         long stillLayouts = 0;
-        bool lastBusy = false;
+        bool lastBusy = false, lastEvent = false;
         world.Profile = frame;
         try
         {
@@ -29,7 +30,15 @@ public static class ProfileRun
                 long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins, layouts = world.UiEvents.LayoutPasses;
                 events.Seen = false;
                 runner.StepFrame();
-                bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool eventFrame = events.Seen || BallHolder.InPlay != ballsBefore;
+                bool busy = eventFrame || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool steady = !eventFrame && !lastEvent;
+                lastEvent = eventFrame;
+                if (steady && (busy || lastBusy))
+                {
+                    steadyCount++;
+                    Blame(frame, steadyCulprits);
+                }
                 if (!busy && !lastBusy)
                 {
                     stillCount++;
@@ -56,6 +65,9 @@ public static class ProfileRun
         Print(output, still, stillCount, "still frames");
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frames that are not still (an object built or dropped, a collider joining, in it or the frame before): {steadyCount}"));
+        foreach (var (key, v) in steadyCulprits.OrderByDescending(c => c.Value.Bytes))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating steady frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
         // The other frames (shots, goals, level changes, objects built or dropped, and the frame after each) cost
         // about twice a still one: where that goes, by time only.
         Print(output, busyFrames, busyCount, "other frames", bytes: false);

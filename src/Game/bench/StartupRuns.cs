@@ -31,6 +31,8 @@ public static partial class StartupRuns
             string dir = Directory.CreateTempSubdirectory("fourgates-startup-").FullName;
             try
             {
+                // A returning player: every run starts from the same copy of a played data folder.
+                if (options.DataDir is { } played) CopyFolder(played, dir);
                 if (Child(exe, $"--bench-first-frame --data-dir {dir}{size}") is { } game && GameLine().Match(game) is { Success: true } g)
                 {
                     first.Add(double.Parse(g.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -51,7 +53,7 @@ public static partial class StartupRuns
         }
         double mb = Median(bare), mf = Median(first), ms = Median(start);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup over {first.Count} runs each, medians: bare window first frame {mb:0} ms; game first frame {mf:0} ms ({mf / mb:0.00} x bare, goal <= 1.2), start screen {ms:0} ms ({ms / mb:0.00} x bare)"));
+            $"startup over {first.Count} runs each{(options.DataDir is null ? "" : ", a returning player")}, medians: bare window first frame {mb:0} ms; game first frame {mf:0} ms ({mf / mb:0.00} x bare, goal <= 1.2), start screen {ms:0} ms ({ms / mb:0.00} x bare)"));
         output.WriteLine($"startup steps, medians in ms after process start: bare window {Steps(bareSteps)}; game {Steps(gameSteps)}");
         return 0;
     }
@@ -71,6 +73,14 @@ public static partial class StartupRuns
     private static string Steps(Dictionary<string, List<double>> steps) => steps.Count == 0 ? "(none)"
         : string.Join(", ", steps.Select(s => (s.Key, Median: Median(s.Value))).OrderBy(s => s.Median)
             .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Median:0}")));
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string sub in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, sub)));
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 
     private static string? Child(string exe, string args)
     {
