@@ -126,7 +126,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Advances emission and every particle by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
-        if (dt <= 0) return;
+        // Most effects of a frame are idle (a finished puff, a sparkle waiting for its pick-up): done before touching the world.
+        if (dt <= 0 || (!IsPlaying && _count == 0)) return;
         bool unseen = IsUnseen;
         if (IsPlaying)
         {
