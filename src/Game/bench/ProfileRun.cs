@@ -59,8 +59,9 @@ public static class ProfileRun
             world.Profile = null;
         }
         double lap = LapMicros();
+        var (check, full) = LayoutMicros(world);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"profile: measuring costs {lap:F3} us a call (included in every row: an owner row's net time is its time less calls x that); canvas layout passes {stillLayouts / (double)Math.Max(1, stillCount):F2} a still frame"));
+            $"profile: measuring costs {lap:F3} us a call (included in every row: an owner row's net time is its time less calls x that); canvas layout passes {stillLayouts / (double)Math.Max(1, stillCount):F2} a still frame, a pass {full:F2} us, the check that skips one {check:F2} us (both as a tight loop at the end)"));
         Print(output, still, stillCount, "still frames");
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
@@ -70,6 +71,24 @@ public static class ProfileRun
         // The other frames (shots, goals, level changes, objects built or dropped, and the frame after each) cost
         // about twice a still one: where that goes, by time only.
         Print(output, busyFrames, busyCount, "other frames", bytes: false);
+    }
+
+    /// <summary>The game's canvases laid out with nothing changed (the check alone), and laid out in full.</summary>
+    private static (double Check, double Full) LayoutMicros(World world)
+    {
+        const int n = 2000;
+        var ui = world.UiEvents;
+        ui.LayoutAll();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) ui.LayoutAll();
+        double check = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / n;
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++)
+        {
+            ui.MarkLayoutChanged();
+            ui.LayoutAll();
+        }
+        return (check, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / n);
     }
 
     /// <summary>What one profile lap costs by itself (the time stamp, the byte count and the row look-up).</summary>
