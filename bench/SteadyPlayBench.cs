@@ -4,8 +4,9 @@ using FourGates.Platform;
 namespace FourGates.Bench;
 
 /// <summary>A frame of what steady play keeps doing: delayed calls scheduled without a handle, routines started
-/// with a reused body, effects replaying their bursts, pose parameters set. The goal is 0 bytes allocated per frame
-/// once warmed up (the game's <c>--bench</c> names what still allocates in its own frames).</summary>
+/// with a reused body, effects replaying their bursts, pose parameters set, and objects of a reusable template
+/// (meshes, an effect: a pick-up's look) going and coming back. The goal is 0 bytes allocated per frame once warmed
+/// up (the game's <c>--bench</c> names what still allocates in its own frames).</summary>
 [MemoryDiagnoser]
 public class SteadyPlayBench
 {
@@ -26,6 +27,7 @@ public class SteadyPlayBench
             o.AddComponent<Animator>();
             o.AddComponent<Busy>().Phase = i % 10;
         }
+        _world.CreateObject("comings and goings").AddComponent<Recycler>();
         for (int i = 0; i < 500; i++) _world.Step(FrameSeconds); // warm-up: pools and lists at their final sizes
     }
 
@@ -61,6 +63,32 @@ public class SteadyPlayBench
             _fx!.Play();
             _animator!.SetInteger("state", _frames & 3);
             _animator.SetBool("moving", (_frames & 1) == 0);
+        }
+    }
+
+    /// <summary>Keeps ten instances of a reusable template about, setting the oldest aside and making one anew every
+    /// few frames: the pooled instance must come back without building anything.</summary>
+    private sealed class Recycler : Component
+    {
+        private static readonly Template Look = new("look", root =>
+        {
+            var model = root.CreateChild("model");
+            model.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Sphere });
+            model.CreateChild("patch").AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cube });
+            var fx = root.AddComponent<ParticleEffect>();
+            fx.BurstCount = 6;
+            fx.Rate = 0f;
+            fx.PlayOnStart = true;
+        }) { Reusable = true };
+
+        private readonly Queue<SceneObject> _live = new(16);
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames % 5 != 0) return;
+            if (_live.Count >= 10) World.Retire(_live.Dequeue());
+            _live.Enqueue(World.Instantiate(Look, new System.Numerics.Vector3(_frames % 7, 0f, 0f), System.Numerics.Quaternion.Identity, Transform));
         }
     }
 

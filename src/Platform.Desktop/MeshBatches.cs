@@ -31,6 +31,11 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
     /// <summary>Draw calls for the meshes since the last <see cref="EndPass"/> (an instanced group is one).</summary>
     public int LastCalls { get; private set; }
 
+    /// <summary>Called once in the pass, when the opaque meshes queued before its first transparent one (or before
+    /// its end) are drawn: what is drawn there lies behind every opaque mesh and under every transparent one.
+    /// Cleared by <see cref="EndPass"/>.</summary>
+    public Action? AfterOpaque { get; set; }
+
     /// <summary>Queues an opaque mesh or, for a transparent one, draws the queue and then the mesh;
     /// <paramref name="world"/> in System.Numerics' row-vector form.</summary>
     public void Add(int slot, Raylib_cs.Color color, bool unlit, bool transparent, in Matrix4x4 world)
@@ -39,6 +44,7 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
         if (transparent)
         {
             DrawQueued();
+            RunAfterOpaque();
             Rlgl.DisableDepthMask();
             DrawOne(slot, color, unlit, transform);
             Rlgl.EnableDepthMask();
@@ -55,8 +61,16 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
     public void EndPass()
     {
         DrawQueued();
+        RunAfterOpaque();
         LastCalls = _calls;
         _calls = 0;
+    }
+
+    private void RunAfterOpaque()
+    {
+        var after = AfterOpaque;
+        AfterOpaque = null;
+        after?.Invoke();
     }
 
     private void DrawQueued()
@@ -65,22 +79,29 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
         // Opaque: blending would give the same pixels at full alpha, but the software renderer would still read
         // and mix every covered pixel of the target.
         Rlgl.DisableColorBlend();
+        // Ground planes lie behind the rest and span the screen: drawn last, the depth test spares the pixels that
+        // the field, the walls and the figures cover.
+        const int plane = (int)PrimitiveMesh.Plane;
         for (int i = 0; i < _pending.Count; i++)
-        {
-            var g = _pending[i];
-            if (g.Slot == meshes.SphereSquareSlot)
-            {
-                // The square faces the eye whichever way the view is mirrored.
-                Rlgl.DisableBackfaceCulling();
-                DrawInstanced(g, sphere);
-                Rlgl.EnableBackfaceCulling();
-            }
-            else if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
-            else DrawInstanced(g, instanced);
-            g.Count = 0;
-        }
+            if (_pending[i].Slot != plane) DrawGroup(_pending[i]);
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Slot == plane) DrawGroup(_pending[i]);
         Rlgl.EnableColorBlend();
         _pending.Clear();
+    }
+
+    private void DrawGroup(Group g)
+    {
+        if (g.Slot == PrimitiveMeshes.SphereSquareSlot)
+        {
+            // The square faces the eye whichever way the view is mirrored.
+            Rlgl.DisableBackfaceCulling();
+            DrawInstanced(g, sphere);
+            Rlgl.EnableBackfaceCulling();
+        }
+        else if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
+        else DrawInstanced(g, instanced);
+        g.Count = 0;
     }
 
     private void DrawInstanced(Group g, Material material)

@@ -12,10 +12,17 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
     // Spheres small on screen (a ball's patches, a ball far off at a small window) need fewer facets for the same look.
     private readonly Mesh _sphereMid, _sphereLow, _sphereTiny, _square;
+    // So do capsules, cylinders and cones (limbs, hats, posts): their middle then their low meshes, in Round's order.
+    private readonly Mesh[] _round = new Mesh[Round.Length * 2];
+    private static readonly PrimitiveMesh[] Round = [PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone];
 
     /// <summary>Below these diameters in pixels a sphere is drawn with the tiny, the low and the middle mesh
     /// (each keeps its outline within about 0.4 px of a true circle at its largest size).</summary>
     public const float SphereTinyPixels = 8f, SphereLowPixels = 20f, SphereMidPixels = 56f;
+
+    /// <summary>Below these widths in pixels a capsule, cylinder or cone is drawn with its low (10 sides) and its
+    /// middle (16 sides) mesh; each keeps its outline within about 0.4 px of the round one at its largest size.</summary>
+    public const float RoundLowPixels = 16f, RoundMidPixels = 40f;
 
     public PrimitiveMeshes()
     {
@@ -28,47 +35,85 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _sphereTiny = Lathe(SphereProfile(0.5f, 0f, 4), 8);
         // The square a small sphere is drawn on (x and z from -1 to 1).
         _square = Raylib.GenMeshPlane(2, 2, 1, 1);
-        _meshes[(int)PrimitiveMesh.Capsule] = Lathe(CapsuleProfile(), 24);
-        _meshes[(int)PrimitiveMesh.Cylinder] = Lathe(
-        [
-            (0f, -1f, 0f, -1f), (0.5f, -1f, 0f, -1f),
-            (0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f),
-            (0.5f, 1f, 0f, 1f), (0f, 1f, 0f, 1f),
-        ], 24);
-        float s = 1f / MathF.Sqrt(1.25f); // slope normal of a cone 1 tall with radius 0.5
-        _meshes[(int)PrimitiveMesh.Cone] = Lathe(
-        [
-            (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
-            (0.5f, -0.5f, s, 0.5f * s), (0f, 0.5f, s, 0.5f * s),
-        ], 24);
+        (int Sides, int QuarterRings)[] details = [(24, 8), (16, 5), (10, 3)];
+        for (int d = 0; d < details.Length; d++)
+        {
+            var (sides, quarter) = details[d];
+            for (int i = 0; i < Round.Length; i++)
+            {
+                var mesh = Lathe(Round[i] switch
+                {
+                    PrimitiveMesh.Capsule => CapsuleProfile(quarter),
+                    PrimitiveMesh.Cylinder => CylinderProfile,
+                    _ => ConeProfile,
+                }, sides);
+                if (d == 0) _meshes[(int)Round[i]] = mesh;
+                else _round[(d - 1) * Round.Length + i] = mesh;
+            }
+        }
     }
+
+    private static readonly (float r, float y, float nr, float ny)[] CylinderProfile =
+    [
+        (0f, -1f, 0f, -1f), (0.5f, -1f, 0f, -1f),
+        (0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f),
+        (0.5f, 1f, 0f, 1f), (0f, 1f, 0f, 1f),
+    ];
+
+    private static readonly float ConeSlope = 1f / MathF.Sqrt(1.25f); // slope normal of a cone 1 tall with radius 0.5
+
+    private static readonly (float r, float y, float nr, float ny)[] ConeProfile =
+    [
+        (0f, -0.5f, 0f, -1f), (0.5f, -0.5f, 0f, -1f),
+        (0.5f, -0.5f, ConeSlope, 0.5f * ConeSlope), (0f, 0.5f, ConeSlope, 0.5f * ConeSlope),
+    ];
 
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
 
-    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle, the low and the tiny sphere.</summary>
-    public int SlotCount => _meshes.Length + 4;
+    private static readonly int Kinds = Enum.GetValues<PrimitiveMesh>().Length;
+
+    /// <summary>Meshes by slot: the primitives by <see cref="PrimitiveMesh"/>, then the middle, the low and the tiny
+    /// sphere and the square, then the middle and the low meshes by <see cref="PrimitiveMesh"/>.</summary>
+    public static int SlotCount => Kinds + 4 + Round.Length * 2;
 
     /// <summary>The slot of a small sphere drawn by the sphere shader on a square facing the eye.</summary>
-    public int SphereSquareSlot => _meshes.Length + 3;
+    public static int SphereSquareSlot => Kinds + 3;
 
-    public Mesh BySlot(int slot) => (slot - _meshes.Length) switch
+    /// <summary>The shape and detail a slot holds: 0 the full mesh; for a sphere 1, 2, 3 the middle, the low and
+    /// the tiny mesh and 4 the square; for the others 1 and 2 the middle and the low mesh.</summary>
+    public static (PrimitiveMesh Kind, int Detail) Describe(int slot) => (slot - Kinds) switch
     {
-        < 0 => _meshes[slot],
-        0 => _sphereMid,
-        1 => _sphereLow,
-        2 => _sphereTiny,
-        _ => _square,
+        < 0 => ((PrimitiveMesh)slot, 0),
+        var k and < 4 => (PrimitiveMesh.Sphere, k + 1),
+        var k => (Round[(k - 4) % Round.Length], 1 + (k - 4) / Round.Length),
     };
 
+    public Mesh BySlot(int slot)
+    {
+        var (kind, detail) = Describe(slot);
+        if (detail == 0) return _meshes[(int)kind];
+        if (kind == PrimitiveMesh.Sphere) return detail switch { 1 => _sphereMid, 2 => _sphereLow, 3 => _sphereTiny, _ => _square };
+        return _round[(detail - 1) * Round.Length + Array.IndexOf(Round, kind)];
+    }
+
+    /// <summary>The slot of the capsule, cylinder or cone mesh for one <paramref name="pixels"/> wide on screen
+    /// (any other kind, or 0 pixels: its own mesh).</summary>
+    public static int RoundSlotFor(PrimitiveMesh kind, float pixels)
+    {
+        int i = Array.IndexOf(Round, kind);
+        if (i < 0 || pixels <= 0f || pixels >= RoundMidPixels) return (int)kind;
+        return Kinds + 4 + (pixels < RoundLowPixels ? Round.Length : 0) + i;
+    }
+
     /// <summary>The slot of the sphere mesh for a sphere <paramref name="pixels"/> across on screen.</summary>
-    public int SphereSlotFor(float pixels) =>
-        pixels < SphereTinyPixels ? _meshes.Length + 2
-        : pixels < SphereLowPixels ? _meshes.Length + 1
-        : pixels < SphereMidPixels ? _meshes.Length
+    public static int SphereSlotFor(float pixels) =>
+        pixels < SphereTinyPixels ? Kinds + 2
+        : pixels < SphereLowPixels ? Kinds + 1
+        : pixels < SphereMidPixels ? Kinds
         : (int)PrimitiveMesh.Sphere;
 
     /// <summary>0 for the full sphere, then 1, 2, 3 for the middle, the low and the tiny one, 4 for the square; -1 for another mesh.</summary>
-    public int SphereDetailOf(int slot) => slot == (int)PrimitiveMesh.Sphere ? 0 : slot >= _meshes.Length ? slot - _meshes.Length + 1 : -1;
+    public static int SphereDetailOf(int slot) => Describe(slot) is (PrimitiveMesh.Sphere, var d) ? d : -1;
 
     private static (float r, float y, float nr, float ny)[] SphereProfile(float radius, float yOffset, int rings)
     {
@@ -81,9 +126,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return p;
     }
 
-    private static (float r, float y, float nr, float ny)[] CapsuleProfile()
+    /// <summary>A capsule 2 tall and 1 wide, with <paramref name="half"/> rings over each quarter circle of its ends.</summary>
+    private static (float r, float y, float nr, float ny)[] CapsuleProfile(int half)
     {
-        const int half = 8;
         var p = new List<(float, float, float, float)>();
         for (int i = 0; i <= half; i++)
         {
@@ -148,10 +193,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         if (_sphereLow.VaoId != 0) Raylib.UnloadMesh(_sphereLow);
         if (_sphereTiny.VaoId != 0) Raylib.UnloadMesh(_sphereTiny);
         if (_square.VaoId != 0) Raylib.UnloadMesh(_square);
-        for (int i = 0; i < _meshes.Length; i++)
+        foreach (var set in new[] { _meshes, _round })
         {
-            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
-            _meshes[i] = default;
+            for (int i = 0; i < set.Length; i++)
+            {
+                if (set[i].VaoId != 0) Raylib.UnloadMesh(set[i]);
+                set[i] = default;
+            }
         }
     }
 }

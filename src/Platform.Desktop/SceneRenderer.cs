@@ -51,6 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Pixels per unit of size at one unit of distance in the current 3D pass (0: always full detail).
     private float _pixelsAtOne;
     private Vector3 _eye;
+    // The sky waiting to be drawn behind the opaque meshes of this pass, and the call that draws it (made once).
+    private Sky? _skyBehind;
+    private readonly Action _drawSkyBehind;
+
+    public SceneRenderer() => _drawSkyBehind = DrawSkyBehind;
 
     /// <summary>Why the shaders could not be made (the driver cannot run them), once <see cref="TryLoad"/> failed.</summary>
     public string? LoadFailure { get; private set; }
@@ -173,9 +178,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(SpheresByDetail);
         ParticlesDrawn = 0;
         var sky = world.FindFirst<Sky>();
-        if (sky is not null && sky.Enabled) DrawSky(sky, width, height);
+        if (sky is not null && !sky.Enabled) sky = null;
         var cam = world.FindFirst<Camera>();
-        if (cam is null || !cam.Enabled || !TryLoad()) return;
+        bool scene3D = cam is { Enabled: true } && TryLoad();
+        // An opaque sky is drawn behind the opaque meshes rather than under them: the depth test then spares it
+        // every pixel they cover (most of the screen), for the same picture.
+        _skyBehind = scene3D && sky is not null && IsOpaque(sky) ? sky : null;
+        if (sky is not null && _skyBehind is null) DrawSky(sky, width, height);
+        if (!scene3D || cam is null) return;
 
         var light = ApplyLight(world);
         _shadowPlane = light?.ShadowPlaneHeight ?? 0f;
@@ -186,6 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Clear();
         _labels.Clear();
         profile?.Lap("scene: sky, camera, light", null, ref mark);
+        if (_skyBehind is not null) _batches.AfterOpaque = _drawSkyBehind;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i].Transform, snapshotPass: false);
         profile?.Lap("scene: walk and queue", null, ref mark);
@@ -200,6 +211,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLabels(cam, width, height, fonts);
         if (profile is not null) Rlgl.DrawRenderBatchActive();
         profile?.Lap("scene: labels", null, ref mark);
+    }
+
+    private static bool IsOpaque(Sky sky) => ToRl(sky.Top).A == 255 && ToRl(sky.Bottom).A == 255;
+
+    /// <summary>The opaque sky at the far end of the depth range, after the opaque meshes of the 3D pass: only the
+    /// pixels none of them covered pass the test. The same gradient over the same target as <see cref="DrawSky"/>.</summary>
+    private void DrawSkyBehind()
+    {
+        var sky = _skyBehind;
+        _skyBehind = null;
+        if (sky is null) return;
+        Raylib_cs.Color top = ToRl(sky.Top), bottom = ToRl(sky.Bottom);
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        // Corners given in clip space: the target's edges, on the far plane, where the cleared depth passes raylib's
+        // less-or-equal test and any mesh's depth fails it.
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private static void DrawSky(Sky sky, int width, int height)
@@ -308,9 +356,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             float pixels = SpherePixels(world);
             // A small round sphere is a square with the sphere found per pixel; a large one or an egg stays a mesh.
-            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(t.LossyScale) ? _meshes.SphereSquareSlot : _meshes.SphereSlotFor(pixels);
+            slot = pixels < PrimitiveMeshes.SphereMidPixels && !transparent && IsRound(t.LossyScale) ? PrimitiveMeshes.SphereSquareSlot : PrimitiveMeshes.SphereSlotFor(pixels);
         }
-        if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[_meshes.SphereDetailOf(slot)]++;
+        else if (r.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone && _pixelsAtOne > 0f)
+            slot = PrimitiveMeshes.RoundSlotFor(r.Mesh, RoundPixels(world));
+        if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[PrimitiveMeshes.SphereDetailOf(slot)]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
         _batches.Add(slot, color, r.Unlit, transparent, world);
         Recording?.Add((r.Mesh, world, color));
@@ -337,6 +387,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float distance = MathF.Max(0.05f, Vector3.Distance(world.Translation, _eye));
         return size / distance * _pixelsAtOne;
+    }
+
+    /// <summary>Rough width on screen of a unit-wide shape round about its Y axis under <paramref name="world"/>,
+    /// taken at its end nearest the eye.</summary>
+    private float RoundPixels(in Matrix4x4 world)
+    {
+        float width = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        // Capsules and cylinders reach one unit up and down from their centre.
+        float reach = new Vector3(world.M21, world.M22, world.M23).Length() + width * 0.5f;
+        float distance = MathF.Max(0.05f, Vector3.Distance(world.Translation, _eye) - reach);
+        return width / distance * _pixelsAtOne;
     }
 
     private void DrawShadows(Light? light)

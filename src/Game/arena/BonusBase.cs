@@ -8,7 +8,7 @@ namespace FourGates.Arena;
 /// What every pick-up shares: it appears after a short delay, spins, is collected by a ball for the
 /// defender who touched that ball last, plays its collection effect and goes away.
 /// </summary>
-public abstract class BonusBase : Component
+public abstract class BonusBase : Component, IReusable
 {
     public Transform? baseGo;
     public ParticleEffect? startPs;
@@ -37,16 +37,18 @@ public abstract class BonusBase : Component
 
     public bool Collected => _collected;
 
-    protected override void Start() => StartRoutine(Appear());
+    // The appearance and the collection as routine bodies kept with the pick-up, which comes back from the pool
+    // again and again: made with it, not at each appearance in the middle of play.
+    private AppearBody? _appear;
+    private PickUpBody? _pickUp;
 
-    private IEnumerator<Wait> Appear()
+    protected override void OnCreate()
     {
-        if (baseGo is null) yield break;
-        baseGo.SceneObject.SetActive(false);
-        yield return Wait.Seconds(showTime);
-        // Collected while still hidden: the collection routine hides it for good.
-        if (!_collected) baseGo.SceneObject.SetActive(true);
+        _appear = new AppearBody(this);
+        _pickUp = new PickUpBody(this);
     }
+
+    protected override void Start() => StartUnheldRoutine((_appear ??= new AppearBody(this)).Begin());
 
     protected override void FixedUpdate() => Transform.Rotate(new System.Numerics.Vector3(0f, SpinSpeed * Time.FixedDeltaTime, 0f));
 
@@ -72,15 +74,98 @@ public abstract class BonusBase : Component
         return true;
     }
 
-    public IEnumerator<Wait> PickUpPs()
+    /// <summary>The collection: effect and sound, hidden after a moment, then set aside for the next of its kind.</summary>
+    public IEnumerator<Wait> PickUpPs() => (_pickUp ??= new PickUpBody(this)).Begin();
+
+    /// <summary>Back from the pool as the next pick-up of its kind: shown, collectable and without particles, as built.</summary>
+    public void OnReuse()
     {
-        if (col is not null) col.Enabled = false;
-        startPs?.Stop();
-        PickPs?.Play();
-        SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.bonus);
-        yield return Wait.Seconds(endShowTime1);
-        baseGo?.SceneObject.SetActive(false);
-        yield return Wait.Seconds(endShowTime2);
-        World.Destroy(SceneObject);
+        _collected = false;
+        baseGo?.SceneObject.SetActive(true);
+        if (col is not null) col.Enabled = true;
+        startPs?.Clear();
+        PickPs?.Clear();
+    }
+
+    /// <summary>Hidden for <see cref="showTime"/>, then shown unless collected meanwhile.</summary>
+    private sealed class AppearBody(BonusBase owner) : IEnumerator<Wait>
+    {
+        private int _state = 2;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public AppearBody Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 2;
+                    if (owner.baseGo is null) return false;
+                    owner.baseGo.SceneObject.SetActive(false);
+                    _state = 1;
+                    Current = Wait.Seconds(owner.showTime);
+                    return true;
+                case 1:
+                    _state = 2;
+                    // Collected while still hidden: the collection hides it for good.
+                    if (!owner._collected) owner.baseGo?.SceneObject.SetActive(true);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+        public void Dispose() { }
+    }
+
+    private sealed class PickUpBody(BonusBase owner) : IEnumerator<Wait>
+    {
+        private int _state = 3;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public PickUpBody Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    if (owner.col is not null) owner.col.Enabled = false;
+                    owner.startPs?.Stop();
+                    owner.PickPs?.Play();
+                    SoundsManager.instance?.PlayAudio(SoundsManager.SoundType.bonus);
+                    _state = 1;
+                    Current = Wait.Seconds(owner.endShowTime1);
+                    return true;
+                case 1:
+                    owner.baseGo?.SceneObject.SetActive(false);
+                    _state = 2;
+                    Current = Wait.Seconds(owner.endShowTime2);
+                    return true;
+                case 2:
+                    _state = 3;
+                    owner.World.Retire(owner.SceneObject);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+        public void Dispose() { }
     }
 }

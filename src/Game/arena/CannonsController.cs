@@ -30,9 +30,14 @@ public sealed class CannonsController : Component
     private readonly Stack<Series> _freeSeries = new(4);
     private readonly Stack<ShotRoutine> _freeShots = new(4);
 
+    // Puffs waiting for wall hits: balls touch walls and the floor often and a puff lives 2.5 s, so a busy level shows
+    // about a hundred at once (measured over the bench's levels).
+    private const int WallHitsAhead = 96;
+
     // Made with the cannon: the first series of a level would build them in the middle of play.
     protected override void OnCreate()
     {
+        HitParticle.Prewarm(World, Content.BallTemplates.WallHit, WallHitsAhead);
         for (int i = 0; i < 2; i++)
         {
             _freeSeries.Push(new Series(this));

@@ -16,6 +16,27 @@ public sealed class HitParticle : Component
 
     private float _remaining;
     private Template? _template;
+    private bool _unplayed;
+
+    /// <summary>Makes puffs of <paramref name="template"/> ahead, up to <paramref name="count"/> waiting, so the wall hits
+    /// of a busy field reuse them instead of building new ones in the middle of play.</summary>
+    public static void Prewarm(World world, Template template, int count)
+    {
+        var pool = PoolOf(world, template);
+        while (pool.Count < count)
+        {
+            var made = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if (made.GetComponent<HitParticle>() is not { } hit)
+            {
+                world.Destroy(made);
+                return;
+            }
+            hit._template = template;
+            hit._unplayed = true;
+            made.SetActive(false);
+            pool.Push(hit);
+        }
+    }
 
     /// <summary>Shows a copy of <paramref name="template"/> at <paramref name="position"/>, reusing a finished one if there is one.</summary>
     public static void Spawn(World world, Template template, Vector3 position)
@@ -29,7 +50,9 @@ public sealed class HitParticle : Component
             o.Transform.Position = position;
             o.Transform.Rotation = Quaternion.Identity;
             o.SetActive(true);
-            reused.GetComponent<ParticleEffect>()?.Play();
+            // A made-ahead puff plays from its own start, as a new one does.
+            if (reused._unplayed) reused._unplayed = false;
+            else reused.GetComponent<ParticleEffect>()?.Play();
             return;
         }
         var created = world.Instantiate(template, position, Quaternion.Identity);

@@ -111,7 +111,8 @@ public sealed class RandomGenerationObjects : Component
 
     public void ClearField()
     {
-        for (int i = 0; i < _objectsOnField.Count; i++) World.Destroy(_objectsOnField[i]);
+        // Set aside rather than destroyed: the next level's pick-ups of the same kinds come back from them.
+        for (int i = 0; i < _objectsOnField.Count; i++) World.Retire(_objectsOnField[i]);
         _objectsOnField.Clear();
     }
 }

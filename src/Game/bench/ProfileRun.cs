@@ -17,9 +17,10 @@ public static class ProfileRun
         var still = new FrameProfile();
         var busyFrames = new FrameProfile();
         var culprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
-        int stillCount = 0, busyCount = 0;
+        var steadyCulprits = new Dictionary<FrameProfile.Key, (int Frames, long Bytes)>();
+        int stillCount = 0, busyCount = 0, steadyCount = 0;
         long stillLayouts = 0;
-        bool lastBusy = false;
+        bool lastBusy = false, lastEvent = false;
         world.Profile = frame;
         try
         {
@@ -29,7 +30,15 @@ public static class ProfileRun
                 long built = world.ObjectsBuilt, dropped = world.ObjectsDropped, joins = world.Physics.Joins, layouts = world.UiEvents.LayoutPasses;
                 events.Seen = false;
                 runner.StepFrame();
-                bool busy = events.Seen || BallHolder.InPlay != ballsBefore || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool eventFrame = events.Seen || BallHolder.InPlay != ballsBefore;
+                bool busy = eventFrame || world.ObjectsBuilt != built || world.ObjectsDropped != dropped || world.Physics.Joins != joins;
+                bool steady = !eventFrame && !lastEvent;
+                lastEvent = eventFrame;
+                if (steady && (busy || lastBusy))
+                {
+                    steadyCount++;
+                    Blame(frame, steadyCulprits);
+                }
                 if (!busy && !lastBusy)
                 {
                     stillCount++;
@@ -50,14 +59,36 @@ public static class ProfileRun
             world.Profile = null;
         }
         double lap = LapMicros();
+        var (check, full) = LayoutMicros(world);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"profile: measuring costs {lap:F3} us a call (included in every row: an owner row's net time is its time less calls x that); canvas layout passes {stillLayouts / (double)Math.Max(1, stillCount):F2} a still frame"));
+            $"profile: measuring costs {lap:F3} us a call (included in every row: an owner row's net time is its time less calls x that); canvas layout passes {stillLayouts / (double)Math.Max(1, stillCount):F2} a still frame, a pass {full:F2} us, the check that skips one {check:F2} us (both as a tight loop at the end)"));
         Print(output, still, stillCount, "still frames");
         foreach (var (key, v) in culprits.OrderByDescending(c => c.Value.Bytes))
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating still frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frames that are not still (an object built or dropped, a collider joining, in it or the frame before): {steadyCount}"));
+        foreach (var (key, v) in steadyCulprits.OrderByDescending(c => c.Value.Bytes))
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocating steady frames: {key.Phase} / {key.Owner?.Name}: {v.Frames} frames, {v.Bytes} B"));
         // The other frames (shots, goals, level changes, objects built or dropped, and the frame after each) cost
         // about twice a still one: where that goes, by time only.
         Print(output, busyFrames, busyCount, "other frames", bytes: false);
+    }
+
+    /// <summary>The game's canvases laid out with nothing changed (the check alone), and laid out in full.</summary>
+    private static (double Check, double Full) LayoutMicros(World world)
+    {
+        const int n = 2000;
+        var ui = world.UiEvents;
+        ui.LayoutAll();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++) ui.LayoutAll();
+        double check = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / n;
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < n; i++)
+        {
+            ui.MarkLayoutChanged();
+            ui.LayoutAll();
+        }
+        return (check, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / n);
     }
 
     /// <summary>What one profile lap costs by itself (the time stamp, the byte count and the row look-up).</summary>

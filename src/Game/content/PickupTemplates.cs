@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using FourGates.Arena;
 using FourGates.Platform;
@@ -39,7 +40,14 @@ public static class PickupTemplates
     };
 
     /// <summary>A template of <paramref name="kind"/>; <paramref name="amount"/> is the coins of a coin, the seconds of a timed kind, unused otherwise.</summary>
-    public static Template Create(PickupKind kind, float amount = 0f) => new("Pick-up " + kind, o =>
+    /// <remarks>One template per kind and amount, shared by every layout: collected pick-ups are set aside and come back
+    /// as the next of their template (see <see cref="BonusBase.OnReuse"/>), in this level or the next.</remarks>
+    public static Template Create(PickupKind kind, float amount = 0f) => Made.GetOrAdd((kind, amount), static k => Build(k.Kind, k.Amount));
+
+    // Layouts are built on several threads at once by the soak and balance workers.
+    private static readonly ConcurrentDictionary<(PickupKind Kind, float Amount), Template> Made = new();
+
+    private static Template Build(PickupKind kind, float amount) => new Template("Pick-up " + kind, o =>
     {
         var colour = ColorOf(kind);
         var visible = o.CreateChild("Visible");
@@ -72,7 +80,7 @@ public static class PickupTemplates
         bonus.endShowTime1 = EndShowTime1;
         bonus.endShowTime2 = EndShowTime2;
         bonus.col = trigger;
-    });
+    }) { Reusable = true };
 
     private static void Model(SceneObject m, PickupKind kind, Color c)
     {

@@ -139,6 +139,14 @@ internal sealed class Lifecycle
         _destroyQueue.Add(o);
     }
 
+    public void QueueRetire(SceneObject o)
+    {
+        if (o.Destroyed || o.DestroyQueued || o.Retired) return;
+        o.DestroyQueued = true;
+        o.RetireQueued = true;
+        _destroyQueue.Add(o);
+    }
+
     public void QueueDestroy(Component c)
     {
         if (c.IsDestroyed || c.DestroyQueued) return;
@@ -162,7 +170,11 @@ internal sealed class Lifecycle
             if (_destroyQueue.Count > 0)
             {
                 (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
-                foreach (var o in _destroyBatch) DestroyNow(o);
+                foreach (var o in _destroyBatch)
+                {
+                    if (o.RetireQueued) RetireNow(o);
+                    else DestroyNow(o);
+                }
                 _destroyBatch.Clear();
             }
         }
@@ -204,6 +216,65 @@ internal sealed class Lifecycle
         Fixed.MarkRemoval();
         Frame.MarkRemoval();
         Late.MarkRemoval();
+    }
+
+    /// <summary>Sets a queued instance aside: the same disable hooks, in the same order and at the same moment, as
+    /// its destruction would run, then it leaves its parent, inactive, until it is handed out again.</summary>
+    private void RetireNow(SceneObject o)
+    {
+        o.RetireQueued = false;
+        if (o.Destroyed) return;
+        if (o.Origin is null)
+        {
+            DestroyNow(o);
+            return;
+        }
+        var batch = Rent();
+        CollectAll(o, batch);
+        foreach (var c in batch) Disable(c);
+        foreach (var c in batch) _world.Routines.StopAll(c);
+        Return(batch);
+        o.Retired = true;
+        o.DestroyQueued = false;
+        o.SetActive(false);
+        o.Transform.SetParent(null, worldPositionStays: false);
+        Fixed.MarkRemoval();
+        Frame.MarkRemoval();
+        Late.MarkRemoval();
+        _world.KeepRetired(o);
+    }
+
+    /// <summary>Whether a retired instance can come back now: every hook list has dropped its components (a list
+    /// still holding one would run it in its old place instead of at the end, as for a new instance).</summary>
+    internal static bool ReadyForReuse(SceneObject o)
+    {
+        if (o.Destroyed || o.DestroyQueued) return false;
+        foreach (var c in o.ComponentList)
+            if (c.Listed != 0 || c.IsDestroyed || c.DestroyQueued) return false;
+        foreach (var child in o.Transform.ChildList)
+            if (!ReadyForReuse(child.SceneObject)) return false;
+        return true;
+    }
+
+    /// <summary>Brings a retired instance back as a new one comes: components enabled in tree order, each started
+    /// again before its next hook (creation hooks do not run twice).</summary>
+    internal void Revive(SceneObject o)
+    {
+        o.Retired = false;
+        var batch = Rent();
+        CollectAll(o, batch);
+        foreach (var c in batch)
+        {
+            c.Started = false;
+            if (c is IReusable) Invoke(c, static x => ((IReusable)x).OnReuse());
+            if (c is Collider col)
+            {
+                col.RenewShapeIds = true;
+                col.PoseVersionSeen = 0;
+            }
+        }
+        Return(batch);
+        o.SetActive(true);
     }
 
     private static void MarkDestroyed(SceneObject o)

@@ -13,6 +13,12 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     internal bool Destroyed;
     internal bool DestroyQueued;
+    /// <summary>Queued to be set aside at the end of the frame (see <see cref="World.Retire"/>) rather than destroyed.</summary>
+    internal bool RetireQueued;
+    /// <summary>Set aside for reuse: not alive until <see cref="World.Instantiate(Template, Vector3, Quaternion, Transform?)"/> hands it out again.</summary>
+    internal bool Retired;
+    /// <summary>The template this object is an instance of (roots of instances only).</summary>
+    internal Template? Origin;
     /// <summary>While a template instance is being built, creation hooks are held back.</summary>
     internal bool Building;
     /// <summary>This object or an ancestor is a template instance still being built.</summary>
@@ -32,7 +38,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     /// <summary>False once this object or an ancestor is destroyed or queued for destruction.</summary>
-    public bool IsAlive => !Destroyed && !DestroyQueued && (Transform.Parent?.SceneObject.IsAlive ?? true);
+    public bool IsAlive => !Destroyed && !DestroyQueued && !Retired && (Transform.Parent?.SceneObject.IsAlive ?? true);
     /// <summary>Kept when another scene is loaded.</summary>
     public bool PersistAcrossScenes { get; set; }
     public bool ActiveSelf => _activeSelf;

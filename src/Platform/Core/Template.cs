@@ -14,6 +14,12 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>Instances given to <see cref="World.Retire"/> are kept and handed out again by
+    /// <see cref="World.Instantiate(Template, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>
+    /// instead of being built anew. Only for templates whose components put themselves back as new through
+    /// <see cref="IReusable"/>.</summary>
+    public bool Reusable { get; init; }
+
     internal void Build(SceneObject root) => _build(root);
 
     public override string ToString() => $"Template {Name}";

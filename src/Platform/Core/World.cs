@@ -107,7 +107,8 @@ public sealed partial class World : IDisposable
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ObjectsBuilt++;
-        var root = new SceneObject(this, template.Name) { Building = true };
+        if (template.Reusable && TakeRetired(template, position, rotation, parent) is { } reused) return reused;
+        var root = new SceneObject(this, template.Name) { Building = true, Origin = template };
         _roots.Add(root);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = rotation;
@@ -289,6 +290,11 @@ public sealed partial class World : IDisposable
         profile?.Lap("audio", null, ref mark);
         Lifecycle.FlushDestroys();
         profile?.Lap("destroys", null, ref mark);
+        if (fixedSteps == 0)
+        {
+            Physics.JoinPending();
+            profile?.Lap("physics: reconcile", null, ref mark);
+        }
         Prefs.FlushIfDirty();
         profile?.Lap("preferences", null, ref mark);
         Input.EndFrame();

@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal Vector3 BakedOffset;      // collider pose relative to the host body
     internal Quaternion BakedRotation = Quaternion.Identity;
     internal bool NeedsTeleport;
+    /// <summary>Back from the pool of a reusable template: its shapes take new ids when they join, as a new
+    /// instance's would, so the engine orders them as it would order new ones.</summary>
+    internal bool RenewShapeIds;
     internal int PoseVersionSeen;      // the transform's pose version at the last sync; 0 before the first
 
     /// <summary>Overlaps are reported through <see cref="Component.OnTriggerEnter"/>; never a solid contact.</summary>

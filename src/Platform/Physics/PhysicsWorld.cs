@@ -29,24 +29,30 @@ public sealed class PhysicsWorld : IDisposable
     private const float TeleportDistance = 1.5f;
     private const float TeleportCosHalfAngle = 0.8660254f; // 60°
     // Touches a body may have at once before the engine grows its lists: a ball meets walls, floor, defenders
-    // and a few balls; a wall or defender may hold many balls.
-    private const int MovingBodyContacts = 8;
-    private const int FixedBodyContacts = 16;
+    // and a few balls; a wall or defender may hold many balls. One size for both, so the lists of a removed ball
+    // fit the wall that joins next.
+    private const int BodyContacts = 16;
+    // Balls touching balls merge their islands into one body set; sized for a crowded field, so merges in play do
+    // not grow the sets (an island's iteration order does not depend on its capacity).
+    private const int IslandBodies = 64;
 
     private readonly World _world;
     private readonly JWorld _jitter;
     private readonly PairFilter _filter;
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly EngineBodyLists _bodyLists = new();
+    // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
+    // peak do not grow them in the middle of play; capacity changes no order.
+    private readonly List<Rigidbody> _bodies = new(128);
+    private readonly List<Collider> _colliders = new(256);
+    private readonly Dictionary<ulong, Collider> _byShape = new(256);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private readonly List<PendingContact> _contacts = new();
-    private readonly List<PendingTrigger> _enters = new();
-    private readonly List<ShapePair> _pairScratch = new();
-    private readonly List<(Vector3 Min, Vector3 Max)> _sweptBoxes = new();
-    private HashSet<ShapePair> _triggersNow = new();
-    private HashSet<ShapePair> _triggersBefore = new();
+    private readonly List<PendingContact> _contacts = new(64);
+    private readonly List<PendingTrigger> _enters = new(32);
+    private readonly List<ShapePair> _pairScratch = new(32);
+    private readonly List<(Vector3 Min, Vector3 Max)> _sweptBoxes = new(128);
+    private HashSet<ShapePair> _triggersNow = new(64);
+    private HashSet<ShapePair> _triggersBefore = new(64);
     private bool _attachDirty;
     private bool _disposed;
 
@@ -164,7 +170,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity;
         body.AngularVelocity = rb.StoredAngularVelocity;
         body.BeginCollide += _onBeginCollide;
-        EngineBodyLists.Presize(body, MovingBodyContacts);
+        _bodyLists.Presize(body, BodyContacts, IslandBodies);
         rb.Body = body;
         MarkWritten(rb);
         _bodies.Add(rb);
@@ -183,7 +189,11 @@ public sealed class PhysicsWorld : IDisposable
         rb.StoredVelocity = body.Velocity;
         rb.StoredAngularVelocity = body.AngularVelocity;
         body.BeginCollide -= _onBeginCollide;
-        if (!_disposed) _jitter.Remove(body);
+        if (!_disposed)
+        {
+            _jitter.Remove(body);
+            _bodyLists.Keep(body);
+        }
         rb.Body = null;
         rb.MoveTarget = null;
         rb.RotationTarget = null;
@@ -206,6 +216,14 @@ public sealed class PhysicsWorld : IDisposable
         Detach(c);
         c.Registered = false;
         _colliders.Remove(c);
+    }
+
+    /// <summary>Joins colliders registered since the last step now rather than at the next step (a frame without
+    /// fixed steps: a level loaded while play is held at time scale 0 joins in its own frame, not in the first one
+    /// played).</summary>
+    internal void JoinPending()
+    {
+        if (!_disposed) Reconcile();
     }
 
     /// <summary>Puts every registered collider's shape on the right body: the nearest enabled Rigidbody up
@@ -239,6 +257,11 @@ public sealed class PhysicsWorld : IDisposable
     private void Attach(Collider c, Rigidbody? host)
     {
         Joins++;
+        if (c.RenewShapeIds)
+        {
+            c.RenewShapeIds = false;
+            if (c.Shape is not null && !ShapeIds.Renew(c.Primitive!, c.Shape)) (c.Shape, c.Primitive) = (null, null);
+        }
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -256,7 +279,8 @@ public sealed class PhysicsWorld : IDisposable
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             Sleep(body);
             body.BeginCollide += _onBeginCollide;
-            EngineBodyLists.Presize(body, FixedBodyContacts);
+            // A trigger never has contacts: the pair filter keeps its pairs out of the solver.
+            if (!c.IsTrigger) _bodyLists.Presize(body, BodyContacts);
             c.OwnBody = body;
             c.NeedsTeleport = true;
             UpdateMaterials(body, c);
@@ -290,7 +314,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             own.BeginCollide -= _onBeginCollide;
             if (shape.RigidBody is not null) own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!_disposed) _jitter.Remove(own);
+            if (!_disposed)
+            {
+                _jitter.Remove(own);
+                if (!c.IsTrigger) _bodyLists.Keep(own);
+            }
             c.OwnBody = null;
         }
         else if (shape.RigidBody is { } body)

@@ -1,3 +1,4 @@
+using FourGates.Content;
 using System.Numerics;
 using FourGates.Arena;
 using FourGates.Game.Tests.Match;
@@ -121,7 +122,31 @@ public sealed class BallTests
         ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
         var again = Assert.Single(f.World.FindAll<HitParticle>());
         Assert.Equal(new Vector3(2f, 2.3f, 1f), again.Transform.Position);
-        Assert.Single(f.World.FindAll<HitParticle>(includeInactive: true));
+        // The level's cannons make wall-hit puffs of their own ahead; of this template there is still one.
+        Assert.Single(f.World.FindAll<HitParticle>(includeInactive: true), h => h.Name == "hit");
+    }
+
+    [Fact]
+    public void Wall_hits_take_made_ahead_puffs_which_burst_once_like_new_ones()
+    {
+        using var f = new MatchFixture();
+        var ball = NewBall(f);
+        var wall = f.World.CreateObject("wall");
+        wall.Tag = Ball.WallTag;
+        var wallCollider = wall.AddComponent<BoxCollider>();
+        HitParticle.Prewarm(f.World, BallTemplates.WallHit, 3);
+        f.Runner.StepFrame();
+        int made = f.World.FindAll<HitParticle>(includeInactive: true).Count;
+        Assert.Empty(f.World.FindAll<HitParticle>());
+
+        ball.OnWallHitt = BallTemplates.WallHit;
+        ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
+        f.Runner.StepFrame();
+
+        var shown = Assert.Single(f.World.FindAll<HitParticle>());
+        Assert.Equal(made, f.World.FindAll<HitParticle>(includeInactive: true).Count);
+        var puff = shown.GetComponent<ParticleEffect>()!;
+        Assert.Equal(puff.BurstCount, puff.ParticleCount);
     }
 
     [Theory]

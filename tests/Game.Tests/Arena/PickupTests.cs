@@ -126,4 +126,37 @@ public sealed class PickupTests
         Assert.InRange(turned, 47f, 53f);
         Assert.Equal(0f, Vector3.Cross(heart.Transform.Up, Vector3.UnitY).Length(), 3);
     }
+    [Theory]
+    [InlineData(PickupKind.Coin)]
+    [InlineData(PickupKind.Shield)]
+    public void A_collected_pick_up_comes_back_as_the_next_of_its_kind_shown_and_collectable_again(PickupKind kind)
+    {
+        using var s = new Scene();
+        var first = s.Place(kind);
+        s.F.Runner.RunSeconds(PickupTemplates.ShowTime + 0.1);
+        var ball = s.Ball(s.F.Hero);
+        Assert.True(first.TryCollect(ball));
+        // Gone before the next one comes, or it would collect that one where it lies.
+        s.F.World.Destroy(ball.SceneObject);
+        s.F.Runner.RunSeconds(PickupTemplates.EndShowTime1 + PickupTemplates.EndShowTime2 + 0.1);
+        Assert.False(first.IsAlive);
+
+        var again = s.Place(kind);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive);
+        Assert.False(again.Collected);
+        Assert.True(again.col!.Enabled);
+        Assert.Equal(0, again.PickPs!.ParticleCount);
+        Assert.Same(s.F.Level.ParentForObjects, again.Transform.Parent);
+        // Hidden for its appearance, then shown, as a new one.
+        Assert.False(again.baseGo!.SceneObject.ActiveSelf);
+        s.F.Runner.RunSeconds(PickupTemplates.ShowTime + 0.1);
+        Assert.True(again.baseGo.SceneObject.ActiveSelf);
+        Assert.True(again.startPs!.IsPlaying);
+        int coins = s.F.Resources.Coins;
+        Assert.True(again.TryCollect(s.Ball(s.F.Hero)));
+        if (kind == PickupKind.Coin) Assert.Equal(coins + 1, s.F.Resources.Coins);
+        else Assert.True(s.F.Hero.walls[1].ActiveSelf);
+    }
 }
