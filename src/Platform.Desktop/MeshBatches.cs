@@ -11,8 +11,7 @@ namespace FourGates.Platform.Desktop;
 /// the groups of a scene exist.
 /// </summary>
 /// <param name="setUnlit">Sets the unlit switch of a material's shader.</param>
-/// <param name="sphere">The material of small spheres drawn on squares (always instanced).</param>
-internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain, Material instanced, Material sphere, Action<Shader, bool> setUnlit)
+internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, LitMaterials materials, Action<Shader, bool> setUnlit)
 {
     private sealed class Group(int slot, Raylib_cs.Color color, bool unlit)
     {
@@ -96,11 +95,11 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
         {
             // The square faces the eye whichever way the view is mirrored.
             Rlgl.DisableBackfaceCulling();
-            DrawInstanced(g, sphere);
+            DrawInstanced(g, materials.Sphere);
             Rlgl.EnableBackfaceCulling();
         }
         else if (g.Count == 1) DrawOne(g.Slot, g.Color, g.Unlit, g.Transforms[0]);
-        else DrawInstanced(g, instanced);
+        else DrawInstanced(g, IsFlat(g.Slot) ? materials.FlatInstanced : materials.Instanced);
         g.Count = 0;
     }
 
@@ -112,8 +111,12 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, Material plain,
         _calls++;
     }
 
+    /// <summary>Cubes and planes: every face flat, one normal at all its vertices.</summary>
+    private static bool IsFlat(int slot) => slot is (int)PrimitiveMesh.Cube or (int)PrimitiveMesh.Plane;
+
     private void DrawOne(int slot, Raylib_cs.Color color, bool unlit, in Matrix4x4 transform)
     {
+        var plain = IsFlat(slot) ? materials.Flat : materials.Plain;
         setUnlit(plain.Shader, unlit);
         plain.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.DrawMesh(meshes.BySlot(slot), plain, transform);

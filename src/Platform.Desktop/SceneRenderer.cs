@@ -33,8 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int Unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
-    // The plain, the instanced and the small spheres' lit materials, and where their uniforms sit.
-    private Material _material, _materialInstanced, _materialSphere;
+    // The plain, the instanced and the small spheres' lit materials, the flat meshes' plain and instanced ones, and
+    // where their uniforms sit.
+    private Material _material, _materialInstanced, _materialSphere, _materialFlat, _materialFlatInstanced;
     private LitUniforms[] _lits = [];
     private MeshBatches _batches = null!;
     private Texture2D _blob;
@@ -82,8 +83,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = LoadLit(Shaders.LitVertex, Shaders.LitFragment, instanced: false, "lit");
         _materialInstanced = LoadLit(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true, "instanced lit");
         _materialSphere = LoadLit(Shaders.SphereVertex, Shaders.SphereFragment, instanced: true, "small sphere");
-        _lits = [new LitUniforms(_material.Shader), new LitUniforms(_materialInstanced.Shader), new LitUniforms(_materialSphere.Shader)];
-        _batches = new MeshBatches(_meshes, _material, _materialInstanced, _materialSphere, SetUnlit);
+        _materialFlat = LoadLit(Shaders.FlatVertex, Shaders.FlatFragment, instanced: false, "flat lit");
+        _materialFlatInstanced = LoadLit(Shaders.FlatInstancedVertex, Shaders.FlatFragment, instanced: true, "instanced flat lit");
+        _lits =
+        [
+            new LitUniforms(_material.Shader), new LitUniforms(_materialInstanced.Shader), new LitUniforms(_materialSphere.Shader),
+            new LitUniforms(_materialFlat.Shader), new LitUniforms(_materialFlatInstanced.Shader),
+        ];
+        _batches = new MeshBatches(_meshes, new LitMaterials(_material, _materialInstanced, _materialSphere, _materialFlat, _materialFlatInstanced), SetUnlit);
 
         var blob = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _blob = Raylib.LoadTextureFromImage(blob);
@@ -99,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int[] MeshesDrawn { get; } = new int[Enum.GetValues<PrimitiveMesh>().Length];
     /// <summary>Spheres drawn in the last frame with the full, the middle, the low and the tiny detail mesh, and on squares.</summary>
     public int[] SpheresByDetail { get; } = new int[5];
+    /// <summary>Capsules, cylinders and cones drawn in the last frame with the full, the middle and the low detail mesh.</summary>
+    public int[] RoundsByDetail { get; } = new int[3];
     public int ParticlesDrawn { get; private set; }
     public int ShadowsDrawn { get; private set; }
     /// <summary>When set, each drawn mesh is appended here (the benchmark replays them with raylib's own calls).</summary>
@@ -176,6 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mark = profile is null ? default : FrameProfile.Now();
         Array.Clear(MeshesDrawn);
         Array.Clear(SpheresByDetail);
+        Array.Clear(RoundsByDetail);
         ParticlesDrawn = 0;
         var sky = world.FindFirst<Sky>();
         if (sky is not null && !sky.Enabled) sky = null;
@@ -294,6 +304,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetLight(Vector3 dir, Vector3 lcv, Vector3 ambv)
     {
+        // Normalised once here rather than in every pixel.
+        dir = Vector3.Normalize(dir);
         foreach (var u in _lits) SetLight(u, dir, lcv, ambv);
     }
 
@@ -361,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else if (r.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone && _pixelsAtOne > 0f)
             slot = PrimitiveMeshes.RoundSlotFor(r.Mesh, RoundPixels(world));
         if (r.Mesh == PrimitiveMesh.Sphere) SpheresByDetail[PrimitiveMeshes.SphereDetailOf(slot)]++;
+        else if (r.Mesh is PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone) RoundsByDetail[PrimitiveMeshes.Describe(slot).Detail]++;
         // Queued: drawn by groups at the end of the pass (FlushMeshes).
         _batches.Add(slot, color, r.Unlit, transparent, world);
         Recording?.Add((r.Mesh, world, color));
@@ -560,6 +573,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_material); // with it the lit shader; the default texture stays
         Raylib.UnloadMaterial(_materialInstanced);
         Raylib.UnloadMaterial(_materialSphere);
+        Raylib.UnloadMaterial(_materialFlat);
+        Raylib.UnloadMaterial(_materialFlatInstanced);
         _meshes.Dispose();
     }
 }

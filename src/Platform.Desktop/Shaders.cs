@@ -45,33 +45,42 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit shading of a surface point: shared by the meshes' and the small spheres' fragment stages.</summary>
-    private const string LitShading = """
+    /// <summary>The light's uniforms and the part of the lit shading that depends only on the normal (the
+    /// diffuse and ambient light): the same over a flat face, so flat meshes take it once a vertex.</summary>
+    /// <remarks><c>lightDir</c> arrives normalised.</remarks>
+    private const string FaceLight = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        vec3 faceLight(vec3 n)
+        {
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            // Sky-ish light from above, darker from below: keeps unlit sides readable.
+            vec3 amb = ambient * (0.75 + 0.25 * n.y);
+            return colDiffuse.rgb * (amb + lightColor * diffuse * 0.8);
+        }
+        """;
+
+    /// <summary>The lit shading of a surface point, its face light given: shared by every lit fragment stage.</summary>
+    private const string LitShading = FaceLight + """
         uniform vec3 viewPos;
         uniform float unlit;
         out vec4 finalColor;
-        void shade(vec3 n, vec3 pos)
+        void shade(vec3 n, vec3 pos, vec3 face)
         {
-            vec3 l = -normalize(lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            // Sky-ish light from above, darker from below: keeps unlit sides readable.
-            vec3 amb = ambient * (0.75 + 0.25 * n.y);
             vec3 v = normalize(viewPos - pos);
-            vec3 h = normalize(l + v);
+            vec3 h = normalize(v - lightDir);
             // x^40 and x^3 by multiplying: the same values as pow without its exp/log per pixel.
             float s1 = max(dot(n, h), 0.0);
             float s2 = s1 * s1; float s4 = s2 * s2; float s8 = s4 * s4; float s32 = s8 * s8; s32 *= s32;
-            float specular = s32 * s8 * 0.22 * step(0.0, diffuse);
+            float specular = s32 * s8 * 0.22;
             float r1 = 1.0 - max(dot(n, v), 0.0);
             float rim = r1 * r1 * r1 * 0.12;
-            vec3 base = colDiffuse.rgb;
-            vec3 lit = base * (amb + lightColor * diffuse * 0.8) + lightColor * specular + rim;
-            finalColor = vec4(mix(lit, base, unlit), colDiffuse.a);
+            vec3 lit = face + lightColor * specular + rim;
+            finalColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
         }
+        void shade(vec3 n, vec3 pos) { shade(n, pos, faceLight(n)); }
         """;
 
     public const string LitFragment = """
@@ -82,6 +91,69 @@ internal static class Shaders
         void main()
         {
             shade(normalize(fragNormal), fragPos);
+        }
+        """;
+
+    /// <summary>
+    /// Flat meshes (cubes, planes): a face's normal is the same at every vertex, so it and the face's diffuse and
+    /// ambient light are taken once a vertex and passed unchanged across the face; a pixel adds only what depends
+    /// on the view. Over the ground, the field and the walls this is most of the screen.
+    /// </summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        flat out vec3 faceNormal;
+        flat out vec3 faceLit;
+        """ + FaceLight + """
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            faceNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            faceLit = faceLight(faceNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The flat vertex stage for instanced draws (normals as in <see cref="LitInstancedVertex"/>).</summary>
+    public const string FlatInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        flat out vec3 faceNormal;
+        flat out vec3 faceLit;
+        """ + FaceLight + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            vec3 c1 = cross(m[2], m[0]);
+            vec3 c2 = cross(m[0], m[1]);
+            float side = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+            faceNormal = normalize(mat3(c0, c1, c2) * vertexNormal * side);
+            faceLit = faceLight(faceNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec3 fragPos;
+        flat in vec3 faceNormal;
+        flat in vec3 faceLit;
+        """ + LitShading + """
+        void main()
+        {
+            shade(faceNormal, fragPos, faceLit);
         }
         """;
 

@@ -169,7 +169,7 @@ internal static class WindowBench
         loop.Ui.Recording = null;
         var meshes = loop.Scene.MeshesDrawn;
         int particles = loop.Scene.ParticlesDrawn, shadows = loop.Scene.ShadowsDrawn;
-        counts = $"meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]} (full, mid, low, tiny detail, on squares {string.Join('/', loop.Scene.SpheresByDetail)}), capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}), in {loop.Scene.MeshCalls} draw calls, particles {particles}, blob shadows {shadows}, UI images {loop.Ui.ImagesDrawn}, texts {loop.Ui.TextsDrawn}";
+        counts = $"meshes {Sum(meshes)} (cube {meshes[(int)PrimitiveMesh.Cube]}, sphere {meshes[(int)PrimitiveMesh.Sphere]} (full, mid, low, tiny detail, on squares {string.Join('/', loop.Scene.SpheresByDetail)}), capsule {meshes[(int)PrimitiveMesh.Capsule]}, cylinder {meshes[(int)PrimitiveMesh.Cylinder]}, plane {meshes[(int)PrimitiveMesh.Plane]}; capsules, cylinders and cones at full, mid, low detail {string.Join('/', loop.Scene.RoundsByDetail)}), in {loop.Scene.MeshCalls} draw calls, particles {particles}, blob shadows {shadows}, UI images {loop.Ui.ImagesDrawn}, texts {loop.Ui.TextsDrawn}";
         var cam = loop.World.FindFirst<Camera>();
         var camera = new Camera3D
         {
