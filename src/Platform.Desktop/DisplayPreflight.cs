@@ -123,6 +123,10 @@ public static unsafe class DisplayPreflight
         }
         try
         {
+            // This is the process's first X11 call, and the driver's loading below runs beside the window library's
+            // own: Xlib must be made thread-safe before anything else (older versions do not do it by themselves;
+            // the window library's later call is then a no-op).
+            if (NativeLibrary.TryGetExport(x11, "XInitThreads", out IntPtr initThreads)) _ = ((delegate* unmanaged<int>)initThreads)();
             // Plain function pointers: no marshalling code to make at run time.
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
