@@ -9,6 +9,7 @@ namespace FourGates.Platform.Desktop;
 public static unsafe class DisplayPreflight
 {
     private static readonly object Gate = new();
+    private static readonly TimeSpan DriverSettleTimeout = TimeSpan.FromSeconds(5);
     private static Task<string?>? s_check;
 
     /// <summary>Starts the check on a thread of its own, so it overlaps the program's own start-up; <see cref="CanOpenWindow"/>
@@ -21,10 +22,15 @@ public static unsafe class DisplayPreflight
             if (s_check is not null) return;
             var answer = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
             s_check = answer.Task;
+            var settled = new ManualResetEventSlim();
+            // A process that ends early (a bad option, no save folder) while the driver is still loading aborts in the
+            // driver's exit handlers: the exit waits for the load to finish first.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => settled.Wait(DriverSettleTimeout);
             _ = WorkerThread.Run(() =>
             {
                 try { CheckAndLoadDriver(answer, loadDriver); }
                 catch (Exception e) { answer.TrySetException(e); }
+                finally { settled.Set(); }
                 return "";
             }, "display check");
         }
