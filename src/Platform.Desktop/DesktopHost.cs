@@ -107,6 +107,9 @@ public static class DesktopHost
                 return WindowBench.Run(loop, benchStart, initMs, options);
             }
 
+            // Outside the bench, one ball count holds that many balls in play (captures of a busy field): asked every
+            // frame, since loading the game's scene drops what the start-up scene held.
+            var holdBalls = options.BenchBalls is [var held] && options.HoldBalls is { } hold ? () => hold(world, held) : (Action?)null;
             double seconds = options.Seconds ?? (options.ScreenshotPath is not null ? 1.0 : double.PositiveInfinity);
             double elapsed = 0;
             bool first = true;
@@ -117,6 +120,7 @@ public static class DesktopHost
                 elapsed += dt;
                 bool last = elapsed >= seconds;
                 AttachAudio(wait: false);
+                holdBalls?.Invoke();
                 bool ok = loop.Frame(dt, last ? options.ScreenshotPath : null);
                 if (first)
                 {
