@@ -35,29 +35,48 @@ internal static class WindowBench
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
 
         if (options.BenchBalls is not { Length: > 0 } balls || options.HoldBalls is null) return 0;
-        SideBySideResult? fewest = null, most = null;
-        (FrameProfile Profile, int Frames, double Ms)? fewestProfile = null, mostProfile = null;
-        foreach (int n in balls)
+        // The ball counts take turns (up, down, up again): the load that other programs put on the machine drifts over
+        // a run, and measured one after the other the counts would compare different moments rather than the balls.
+        var samples = balls.Select(_ => new Samples()).ToArray();
+        var heldCounts = new string[balls.Length];
+        var inPlay = new int[balls.Length];
+        var profiles = new (FrameProfile Profile, int Frames, double Ms)?[balls.Length];
+        var turnRatios = new List<double>();
+        for (int turn = 0; turn < BallRounds && !Raylib.WindowShouldClose(); turn++)
         {
-            options.HoldBalls(loop.World, n);
-            for (int i = 0; i < 3600 && !Raylib.WindowShouldClose() && options.BallsInPlay?.Invoke(loop.World) != n; i++) loop.Frame(dt);
-            int inPlay = options.BallsInPlay?.Invoke(loop.World) ?? -1;
-            for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
-            var held = SideBySide(loop, BallRounds, FramesPerRound, out string heldCounts);
-            Terminal.Out.WriteLine($"bench-window balls {n,3}: {heldCounts}");
-            Terminal.Out.WriteLine($"bench-window balls {n,3} ({inPlay} in play): host median {held.Host.Median:0.00} ms, p99 {held.Host.P99:0.00} ms; bare median {held.Bare.Median:0.00} ms, p99 {held.Bare.P99:0.00} ms; host/bare {held.Host.Median / held.Bare.Median:0.00}, p99 {held.Host.P99 / held.Bare.P99:0.00}; processor {held.HostCpuMs:0.00} ms a host frame, {held.BareCpuMs:0.00} ms a bare one; {held.BytesPerFrame:0.0} B a frame, {held.SteadyBytes:0.0} B a steady one");
-            // Timed apart from the rounds above: the profile's own laps cost a little.
-            var profiled = Profiled(loop, FramesPerRound);
-            fewest ??= held;
-            fewestProfile ??= profiled;
-            most = held;
-            mostProfile = profiled;
+            double fewestMs = double.NaN, mostMs = double.NaN;
+            for (int k = 0; k < balls.Length; k++)
+            {
+                int b = turn % 2 == 0 ? k : balls.Length - 1 - k;
+                int n = balls[b];
+                options.HoldBalls(loop.World, n);
+                for (int i = 0; i < 3600 && !Raylib.WindowShouldClose() && options.BallsInPlay?.Invoke(loop.World) != n; i++) loop.Frame(dt);
+                inPlay[b] = options.BallsInPlay?.Invoke(loop.World) ?? -1;
+                for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
+                int from = samples[b].Host.Count;
+                Measure(loop, samples[b], 1, FramesPerRound, out heldCounts[b]);
+                double roundMs = Stats(samples[b].Host.GetRange(from, samples[b].Host.Count - from)).Median;
+                if (b == 0) fewestMs = roundMs;
+                if (b == balls.Length - 1) mostMs = roundMs;
+                // Timed apart from the rounds: the profile's own laps cost a little.
+                profiles[b] ??= Profiled(loop, FramesPerRound);
+            }
+            if (balls.Length > 1) turnRatios.Add(mostMs / fewestMs);
         }
         options.HoldBalls(loop.World, 0);
-        if (fewest is { } a && most is { } b && balls.Length > 1)
-            Terminal.Out.WriteLine($"bench-window balls {balls[^1]} / {balls[0]}: host frame {b.Host.Median / a.Host.Median:0.00} (goal <= 1.6 for 50 / 5), processor time {b.HostCpuMs / a.HostCpuMs:0.00}; bare loop {b.Bare.Median / a.Bare.Median:0.00}");
-        if (fewestProfile is { } pa && mostProfile is { } pb && balls.Length > 1)
-            PrintProfiles(balls[0], pa, balls[^1], pb);
+        var held = samples.Select(x => x.Result()).ToArray();
+        for (int b = 0; b < balls.Length; b++)
+        {
+            var r = held[b];
+            Terminal.Out.WriteLine($"bench-window balls {balls[b],3}: {heldCounts[b]}");
+            Terminal.Out.WriteLine($"bench-window balls {balls[b],3} ({inPlay[b]} in play): host median {r.Host.Median:0.00} ms, p99 {r.Host.P99:0.00} ms; bare median {r.Bare.Median:0.00} ms, p99 {r.Bare.P99:0.00} ms; host/bare {r.Host.Median / r.Bare.Median:0.00}, p99 {r.Host.P99 / r.Bare.P99:0.00}; processor {r.HostCpuMs:0.00} ms a host frame, {r.BareCpuMs:0.00} ms a bare one; {r.BytesPerFrame:0.0} B a frame, {r.SteadyBytes:0.0} B a steady one");
+        }
+        if (balls.Length > 1)
+        {
+            var (a, z) = (held[0], held[^1]);
+            Terminal.Out.WriteLine($"bench-window balls {balls[^1]} / {balls[0]}: host frame {z.Host.Median / a.Host.Median:0.00} (goal <= 1.6 for 50 / 5; turn by turn {string.Join(", ", turnRatios.Select(x => x.ToString("0.00")))}), processor time {z.HostCpuMs / a.HostCpuMs:0.00}; bare loop {z.Bare.Median / a.Bare.Median:0.00}");
+            if (profiles[0] is { } pa && profiles[^1] is { } pz) PrintProfiles(balls[0], pa, balls[^1], pz);
+        }
         return 0;
     }
 
@@ -104,23 +123,40 @@ internal static class WindowBench
             Terminal.Out.WriteLine($"  {key.Phase + " / " + key.Owner!.Name,-36} {a,7:0.000} | {b,7:0.000} | {Math.Round(b - a, 3),7:+0.000;-0.000;0.000}");
     }
 
-    /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds.</summary>
     /// <summary>Frame times of host and bare loop; bytes per host frame; processor time a frame over all threads
     /// (the software renderer's included), steadier than the wall clock when others load the machine.</summary>
     private readonly record struct SideBySideResult(
         (double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame, double SteadyBytes, int SteadyFrames,
         double HostCpuMs, double BareCpuMs);
 
-    private static SideBySideResult SideBySide(
-        FrameLoop loop, int rounds, int framesPerRound, out string counts)
+    /// <summary>What the rounds of one kind (the first frames, or a ball count) gathered, over as many calls of
+    /// <see cref="Measure"/> as it takes.</summary>
+    private sealed class Samples
+    {
+        public readonly List<double> Host = new(BallRounds * FramesPerRound), Bare = new(BallRounds * FramesPerRound);
+        public long Allocated, SteadyBytes;
+        public int SteadyFrames;
+        public bool LastChanged = true;
+        public TimeSpan HostCpu, BareCpu;
+
+        public SideBySideResult Result() => new(Stats(Host), Stats(Bare), Allocated / (double)Math.Max(1, Host.Count),
+            SteadyBytes / (double)Math.Max(1, SteadyFrames), SteadyFrames,
+            HostCpu.TotalMilliseconds / Math.Max(1, Host.Count), BareCpu.TotalMilliseconds / Math.Max(1, Bare.Count));
+    }
+
+    private static SideBySideResult SideBySide(FrameLoop loop, int rounds, int framesPerRound, out string counts)
+    {
+        var samples = new Samples();
+        Measure(loop, samples, rounds, framesPerRound, out counts);
+        return samples.Result();
+    }
+
+    /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds, added to
+    /// <paramref name="samples"/>.</summary>
+    private static void Measure(FrameLoop loop, Samples samples, int rounds, int framesPerRound, out string counts)
     {
         const float dt = 1f / 60f;
-        var host = new List<double>(rounds * framesPerRound);
-        var bare = new List<double>(rounds * framesPerRound);
-        long allocated = 0, steadyBytes = 0;
-        int steadyFrames = 0;
-        bool lastChanged = true;
-        TimeSpan hostCpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
+        samples.LastChanged = true;
         counts = "";
         var sw = new System.Diagnostics.Stopwatch();
         for (int r = 0; r < rounds && !Raylib.WindowShouldClose(); r++)
@@ -134,26 +170,24 @@ internal static class WindowBench
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 loop.Frame(dt);
-                host.Add(sw.Elapsed.TotalMilliseconds);
+                samples.Host.Add(sw.Elapsed.TotalMilliseconds);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += bytes;
+                samples.Allocated += bytes;
                 // Steady: nothing built or dropped (shots, goals, pick-ups) in the frame or the one before.
                 bool changed = loop.World.ObjectsBuilt != built || loop.World.ObjectsDropped != dropped;
-                if (!changed && !lastChanged) { steadyBytes += bytes; steadyFrames++; }
-                lastChanged = changed;
+                if (!changed && !samples.LastChanged) { samples.SteadyBytes += bytes; samples.SteadyFrames++; }
+                samples.LastChanged = changed;
             }
             var mid = Environment.CpuUsage.TotalTime;
-            hostCpu += mid - cpu;
+            samples.HostCpu += mid - cpu;
             for (int i = 0; i < framesPerRound; i++)
             {
                 sw.Restart();
                 bareScene.Frame();
-                bare.Add(sw.Elapsed.TotalMilliseconds);
+                samples.Bare.Add(sw.Elapsed.TotalMilliseconds);
             }
-            bareCpu += Environment.CpuUsage.TotalTime - mid;
+            samples.BareCpu += Environment.CpuUsage.TotalTime - mid;
         }
-        return new SideBySideResult(Stats(host), Stats(bare), allocated / (double)Math.Max(1, host.Count), steadyBytes / (double)Math.Max(1, steadyFrames), steadyFrames,
-            hostCpu.TotalMilliseconds / Math.Max(1, host.Count), bareCpu.TotalMilliseconds / Math.Max(1, bare.Count));
     }
 
     /// <summary>One host frame recorded: the bare loop draws the same meshes at the same places, the same UI boxes and texts.</summary>
