@@ -12,7 +12,8 @@ internal static class WindowBench
     private const int WarmupFrames = 120;
     private const int Rounds = 6;
     private const int FramesPerRound = 100;
-    private const int BallRounds = 3;
+    // Up, down, up, down: every count sits at the same mean moment of the run, so a steady drift in load cancels.
+    private const int BallTurns = 4;
 
     public static int Run(FrameLoop loop, DateTime processStart, double initMs, HostOptions options)
     {
@@ -35,14 +36,14 @@ internal static class WindowBench
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
 
         if (options.BenchBalls is not { Length: > 0 } balls || options.HoldBalls is null) return 0;
-        // The ball counts take turns (up, down, up again): the load that other programs put on the machine drifts over
+        // The ball counts take turns (up, down, up, down): the load that other programs put on the machine drifts over
         // a run, and measured one after the other the counts would compare different moments rather than the balls.
         var samples = balls.Select(_ => new Samples()).ToArray();
         var heldCounts = new string[balls.Length];
         var inPlay = new int[balls.Length];
         var profiles = new (FrameProfile Profile, int Frames, double Ms)?[balls.Length];
         var turnRatios = new List<double>();
-        for (int turn = 0; turn < BallRounds && !Raylib.WindowShouldClose(); turn++)
+        for (int turn = 0; turn < BallTurns && !Raylib.WindowShouldClose(); turn++)
         {
             double fewestMs = double.NaN, mostMs = double.NaN;
             for (int k = 0; k < balls.Length; k++)
@@ -133,7 +134,7 @@ internal static class WindowBench
     /// <see cref="Measure"/> as it takes.</summary>
     private sealed class Samples
     {
-        public readonly List<double> Host = new(BallRounds * FramesPerRound), Bare = new(BallRounds * FramesPerRound);
+        public readonly List<double> Host = new(BallTurns * FramesPerRound), Bare = new(BallTurns * FramesPerRound);
         public long Allocated, SteadyBytes;
         public int SteadyFrames;
         public bool LastChanged = true;
