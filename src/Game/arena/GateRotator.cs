@@ -17,10 +17,20 @@ public sealed class GateRotator : Component
     public readonly GameEvent<int> onGatesRotation = new();
     public readonly GameEvent onGatesReturn = new();
 
-    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
-        .On(s.OnStartGameAction, AllowRotation)
-        .On(s.OnEndGameAction, ResetRotation)
-        .On(s.OnEndGameAction, Unsubscribe));
+    // Made with the component (its level is built ahead): subscribing at the level's start builds no delegates.
+    public GateRotator()
+    {
+        _hooks = new EventHooks(this);
+        Action allowRotation = AllowRotation, resetRotation = ResetRotation, unsubscribe = Unsubscribe;
+        _sessionHooks = (h, s) => h
+            .On(s.OnStartGameAction, allowRotation)
+            .On(s.OnEndGameAction, resetRotation)
+            .On(s.OnEndGameAction, unsubscribe);
+    }
+
+    private readonly Action<EventHooks, GamesController> _sessionHooks;
+
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, _sessionHooks);
 
     public void Unsubscribe() => _hooks?.Clear();
 

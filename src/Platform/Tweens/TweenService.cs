@@ -10,11 +10,25 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class TweenService
 {
-    private readonly World _world;
-    private readonly List<Tween> _tweens = new();
-    private readonly Stack<Tween> _free = new(16);
+    // Sized and stocked ahead: the list or the pool of handle-free calls growing to a new peak in the middle of
+    // play (spawn timers, shot series, gates' hand-overs overlapping) would allocate in an otherwise quiet frame.
+    internal const int Reserve = 64;
+    internal const int CallsAhead = 24;
 
-    internal TweenService(World world) => _world = world;
+    private readonly World _world;
+    private readonly List<Tween> _tweens = new(Reserve);
+    private readonly Stack<Tween> _free = new(Reserve);
+
+    internal TweenService(World world)
+    {
+        _world = world;
+        for (int i = 0; i < CallsAhead; i++)
+        {
+            var t = new Tween(this, Tween.TweenKind.Delay, null, 0f, realTime: true) { Pooled = true };
+            t.Drop();
+            _free.Push(t);
+        }
+    }
 
     /// <summary>Tweens and delayed calls still running or waiting.</summary>
     public int ActiveCount
