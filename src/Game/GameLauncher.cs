@@ -140,7 +140,14 @@ public static class GameLauncher
             // comes up once the loading screen is shown; lines written before reach the file with their own times.
             FileLogSink? logFile = null;
             hostOptions = hostOptions with { SettingsRead = settingsRead, AfterFirstFrame = () => logFile?.Start() };
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settingsRead.GetAwaiter().GetResult(), file => logFile = file), hostOptions);
+            return DesktopHost.Run(() =>
+            {
+                var settings = settingsRead.GetAwaiter().GetResult();
+                var world = CreateWorld(options, dataDirectory, settings, file => logFile = file);
+                // Read before there was a log to say it in: said now, on the terminal and in the log file.
+                if (settings.Problem is { } problem) world.Log.Warning(problem);
+                return world;
+            }, hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);

@@ -29,6 +29,8 @@ public sealed class DesktopSettings
     /// <summary>The windowed size and top-left corner in screen pixels, when one was saved.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     public (int X, int Y)? WindowPosition { get; private set; }
+    /// <summary>Why the file could not be read (the defaults are in use), as logged; null when it was read or absent.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Settings kept in memory only.</summary>
     public static DesktopSettings InMemory() => new(null);
@@ -42,8 +44,7 @@ public sealed class DesktopSettings
         try { text = File.ReadAllBytes(s.FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file {s.FilePath} is unreadable ({e.Message}); using the default settings.");
-            return s;
+            return Unreadable(s.FilePath, e.Message, log);
         }
         // Read before the window opens: a reader of its own, not the JSON library, whose first use costs far more.
         (int Width, int Height) size = (-1, -1);
@@ -63,14 +64,17 @@ public sealed class DesktopSettings
                 case "windowY": at.Y = InRange(number, -32768, 32767) ?? int.MinValue; break;
             }
         }, out string problem);
-        if (!ok)
-        {
-            log.Warning($"Settings file {s.FilePath} is unreadable ({problem}); using the default settings.");
-            return new DesktopSettings(s.FilePath);
-        }
+        if (!ok) return Unreadable(s.FilePath, problem, log);
         if (size.Width > 0 && size.Height > 0) s.WindowSize = size;
         if (at.X != int.MinValue && at.Y != int.MinValue) s.WindowPosition = at;
         return s;
+    }
+
+    private static DesktopSettings Unreadable(string path, string why, Log log)
+    {
+        var defaults = new DesktopSettings(path) { Problem = $"Settings file {path} is unreadable ({why}); using the default settings." };
+        log.Warning(defaults.Problem);
+        return defaults;
     }
 
     private static int? InRange(int? value, int min, int max) => value >= min && value <= max ? value : null;
