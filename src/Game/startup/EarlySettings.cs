@@ -5,8 +5,8 @@ namespace FourGates.Startup;
 
 /// <summary>
 /// The desktop settings (window size and place, mute, reduced motion), read on the start-up thread as soon as the
-/// command line is known. Reading them costs a returning player tens of milliseconds of cold file and JSON code; read
-/// there, it overlaps the rest of the start-up instead of delaying the window.
+/// command line is known: the window's opening waits for them, so the read (a few milliseconds of code run for the
+/// first time) overlaps the rest of the start-up instead of coming before it.
 /// </summary>
 internal static class EarlySettings
 {
