@@ -53,7 +53,7 @@ public sealed class DynamicPlayingField : Component
             float z = World.Random.Range(-maxFieldAngle, maxFieldAngle);
             if (target is null || !target.SceneObject.IsAlive) yield break;
             World.Tweens.Kill(target);
-            World.Tweens.Rotate(target, new Vector3(x, 0f, z), rotationTime).SetEase(rotationEase);
+            World.Tweens.RotateUnheld(target, new Vector3(x, 0f, z), rotationTime, rotationEase);
         }
     }
 

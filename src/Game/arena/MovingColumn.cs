@@ -41,7 +41,7 @@ public sealed class MovingColumn : Component
             var step = Vector3.UnitY * _growHeight;
             var to = target.LocalPosition + (isRaised ? -step : step);
             isRaised = !isRaised;
-            World.Tweens.LocalMove(target, to, _growTime);
+            World.Tweens.LocalMoveUnheld(target, to, _growTime);
             yield return Wait.Seconds(_stateTime);
         }
     }
