@@ -26,7 +26,8 @@ public static class GameLauncher
     }
 
     /// <summary>An empty world with clean game statics, seeded from the command line, logging to standard error.</summary>
-    private static World NewWorld(GameOptions options, string dataDirectory)
+    /// <param name="holdLogFile">Given the log file with its writer not started yet (the caller starts it); null starts it at once.</param>
+    private static World NewWorld(GameOptions options, string dataDirectory, Action<FileLogSink>? holdLogFile = null)
     {
         ResetGameStatics(options);
         var world = new World(new WorldOptions
@@ -41,11 +42,12 @@ public static class GameLauncher
         // Every line goes to this run's log file; the terminal keeps to warnings and errors (all with --verbose).
         if (!options.Bench)
         {
-            var file = FileLogSink.TryOpen(dataDirectory, world.Clock.Now, out string? problem);
+            var file = FileLogSink.TryOpen(dataDirectory, world.Clock.Now, out string? problem, start: holdLogFile is null);
             if (file is not null)
             {
                 world.Log.AddSink(file);
                 world.Disposed += file.Dispose;
+                holdLogFile?.Invoke(file);
             }
             else world.Log.Warning($"No log file in {dataDirectory}: {problem}");
         }
@@ -56,9 +58,9 @@ public static class GameLauncher
     public static World CreateWorld(GameOptions options) =>
         CreateWorld(options, DataDirectoryFor(options, out string problem) ?? throw new InvalidOperationException(problem));
 
-    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null)
+    public static World CreateWorld(GameOptions options, string dataDirectory, DesktopSettings? settings = null, Action<FileLogSink>? holdLogFile = null)
     {
-        var world = NewWorld(options, dataDirectory);
+        var world = NewWorld(options, dataDirectory, holdLogFile);
         // Saves during play are written off the frame (a coin picked writes the save).
         world.Prefs.WriteInBackground = true;
         GameSettings.Desktop = settings ?? DesktopSettings.Load(dataDirectory, world.Log);
@@ -134,8 +136,18 @@ public static class GameLauncher
             // The window opens where the player left it: the settings are read on the start-up thread, and only the
             // window's opening waits for them. The host builds the world on a worker thread meanwhile.
             var settingsRead = Startup.EarlySettings.Take(dataDirectory);
-            hostOptions = hostOptions with { SettingsRead = settingsRead };
-            return DesktopHost.Run(() => CreateWorld(options, dataDirectory, settingsRead.GetAwaiter().GetResult()), hostOptions);
+            // The log file's writer (a tenth of a second of a worker's time, beside the window's opening otherwise)
+            // comes up once the loading screen is shown; lines written before reach the file with their own times.
+            FileLogSink? logFile = null;
+            hostOptions = hostOptions with { SettingsRead = settingsRead, AfterFirstFrame = () => logFile?.Start() };
+            return DesktopHost.Run(() =>
+            {
+                var settings = settingsRead.GetAwaiter().GetResult();
+                var world = CreateWorld(options, dataDirectory, settings, file => logFile = file);
+                // Read before there was a log to say it in: said now, on the terminal and in the log file.
+                if (settings.Problem is { } problem) world.Log.Warning(problem);
+                return world;
+            }, hostOptions);
         }
         using var world = CreateWorld(options, dataDirectory);
         return RunHeadless(world, options, output);

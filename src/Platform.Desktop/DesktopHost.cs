@@ -100,6 +100,7 @@ public static class DesktopHost
             if (options.BenchWindow)
             {
                 if (!PrepareScene(scene)) return GraphicsFailedExitCode;
+                options.AfterFirstFrame?.Invoke();
                 audioTask = Task.Run(RaylibAudioOutput.TryOpen);
                 AttachAudio(wait: true);
                 var benchStart = options.ProcessStart ?? StartTimeOfThisProcess();
@@ -135,6 +136,7 @@ public static class DesktopHost
                     FirstFrameMs = MsSince(processStart, presented);
                     StartupPhases = Phases(processStart);
                     if (!PrepareScene(scene)) return GraphicsFailedExitCode;
+                    options.AfterFirstFrame?.Invoke();
                 }
                 // The fonts not drawn yet become textures one a frame, behind the loading screen.
                 else fonts.UploadNext();

@@ -127,52 +127,46 @@ public static unsafe class DisplayPreflight
             reason = "OpenGL (libGL.so.1) is not installed";
             return false;
         }
-        try
+        // No try block around the native calls: inside one they cannot be precompiled on this platform, and the check
+        // would wait for its code to be compiled first. A missing export gives the same answer as before, without throwing.
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr openExport) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr closeExport))
         {
-            // This is the process's first X11 call, and the driver's loading below runs beside the window library's
-            // own: Xlib must be made thread-safe before anything else (older versions do not do it by themselves;
-            // the window library's later call is then a no-op).
-            if (NativeLibrary.TryGetExport(x11, "XInitThreads", out IntPtr initThreads)) _ = ((delegate* unmanaged<int>)initThreads)();
-            // Plain function pointers: no marshalling code to make at run time.
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            IntPtr dpy = open(IntPtr.Zero);
-            if (dpy == IntPtr.Zero)
-            {
-                reason = $"cannot connect to the X display '{display}'";
-                return false;
-            }
-            try
-            {
-                if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out IntPtr q))
-                {
-                    reason = "the OpenGL library has no GLX support";
-                    return false;
-                }
-                var query = (delegate* unmanaged<IntPtr, int*, int*, int>)q;
-                int errorBase, eventBase;
-                if (query(dpy, &errorBase, &eventBase) == 0)
-                {
-                    reason = $"the X display '{display}' has no GLX (OpenGL) extension";
-                    return false;
-                }
-                if (keepOpen)
-                {
-                    (s_x11, s_gl) = (x11, gl);
-                    kept = dpy;
-                    dpy = IntPtr.Zero;
-                }
-            }
-            finally
-            {
-                if (dpy != IntPtr.Zero) close(dpy);
-            }
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or MarshalDirectiveException)
-        {
-            reason = $"the display libraries are unusable ({e.Message})";
+            reason = "the display libraries are unusable (libX11.so.6 lacks XOpenDisplay or XCloseDisplay)";
             return false;
         }
+        // This is the process's first X11 call, and the driver's loading below runs beside the window library's
+        // own: Xlib must be made thread-safe before anything else (older versions do not do it by themselves;
+        // the window library's later call is then a no-op).
+        if (NativeLibrary.TryGetExport(x11, "XInitThreads", out IntPtr initThreads)) _ = ((delegate* unmanaged<int>)initThreads)();
+        // Plain function pointers: no marshalling code to make at run time.
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)openExport;
+        var close = (delegate* unmanaged<IntPtr, int>)closeExport;
+        IntPtr dpy = open(IntPtr.Zero);
+        if (dpy == IntPtr.Zero)
+        {
+            reason = $"cannot connect to the X display '{display}'";
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out IntPtr q))
+        {
+            reason = "the OpenGL library has no GLX support";
+            _ = close(dpy);
+            return false;
+        }
+        var query = (delegate* unmanaged<IntPtr, int*, int*, int>)q;
+        int errorBase, eventBase;
+        if (query(dpy, &errorBase, &eventBase) == 0)
+        {
+            reason = $"the X display '{display}' has no GLX (OpenGL) extension";
+            _ = close(dpy);
+            return false;
+        }
+        if (keepOpen)
+        {
+            (s_x11, s_gl) = (x11, gl);
+            kept = dpy;
+        }
+        else _ = close(dpy);
         return true;
     }
 }

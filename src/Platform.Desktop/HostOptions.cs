@@ -36,6 +36,8 @@ public sealed record HostOptions
     /// <summary>Settings still being read beside the start-up: the host waits for them only when it opens the window
     /// (for the remembered size, unless <see cref="ExplicitSize"/>), then keeps them as <see cref="Settings"/>.</summary>
     public Task<DesktopSettings>? SettingsRead { get; init; }
+    /// <summary>Runs once the first frame is on the screen: work the player need not wait for to see the window.</summary>
+    public Action? AfterFirstFrame { get; init; }
     /// <summary>The size was asked for on the command line: a remembered fullscreen does not override it.</summary>
     public bool ExplicitSize { get; init; }
 }

@@ -27,8 +27,8 @@ public sealed class CannonsController : Component
 
     // A series' state and its delayed-call target, and the shot routines: kept and reused, so a series in steady
     // play allocates nothing.
-    private readonly Stack<Series> _freeSeries = new(4);
-    private readonly Stack<ShotRoutine> _freeShots = new(4);
+    private readonly Stack<Series> _freeSeries = new(8);
+    private readonly Stack<ShotRoutine> _freeShots = new(8);
 
     // Puffs waiting for wall hits: balls touch walls and the floor often and a puff lives 2.5 s, so a busy level shows
     // about a hundred at once (measured over the bench's levels).
@@ -38,7 +38,8 @@ public sealed class CannonsController : Component
     protected override void OnCreate()
     {
         HitParticle.Prewarm(World, Content.BallTemplates.WallHit, WallHitsAhead);
-        for (int i = 0; i < 2; i++)
+        // A series' shots overlap the next series' (up to three each): four of each covers the busiest levels.
+        for (int i = 0; i < 4; i++)
         {
             _freeSeries.Push(new Series(this));
             _freeShots.Push(new ShotRoutine(this));

@@ -20,10 +20,20 @@ public sealed class DynamicPlayingField : Component
     public Transform? target;
     public Routine? rotateRoutine;
 
-    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
-        .On(s.OnEndGameAction, ResetRotation)
-        .On(s.OnStartGameAction, AllowRotation)
-        .On(s.OnEndGameAction, Unsubscribe));
+    // Made with the component (its level is built ahead): subscribing at the level's start builds no delegates.
+    public DynamicPlayingField()
+    {
+        _hooks = new EventHooks(this);
+        Action resetRotation = ResetRotation, allowRotation = AllowRotation, unsubscribe = Unsubscribe;
+        _sessionHooks = (h, s) => h
+            .On(s.OnEndGameAction, resetRotation)
+            .On(s.OnStartGameAction, allowRotation)
+            .On(s.OnEndGameAction, unsubscribe);
+    }
+
+    private readonly Action<EventHooks, GamesController> _sessionHooks;
+
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, _sessionHooks);
 
     public void Unsubscribe() => _hooks?.Clear();
 
@@ -43,7 +53,7 @@ public sealed class DynamicPlayingField : Component
             float z = World.Random.Range(-maxFieldAngle, maxFieldAngle);
             if (target is null || !target.SceneObject.IsAlive) yield break;
             World.Tweens.Kill(target);
-            World.Tweens.Rotate(target, new Vector3(x, 0f, z), rotationTime).SetEase(rotationEase);
+            World.Tweens.RotateUnheld(target, new Vector3(x, 0f, z), rotationTime, rotationEase);
         }
     }
 

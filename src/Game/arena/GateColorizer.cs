@@ -13,21 +13,35 @@ public sealed class GateColorizer : Component
     public float activeTime;
     public List<GateController> gates = new();
 
-    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
-        .On(s.OnStartGameAction, AllowColorizing)
-        .On(s.OnEndGameAction, Unsubscribe));
+    // Made with the component (its level is built ahead): subscribing at the level's start builds no delegates.
+    public GateColorizer()
+    {
+        _hooks = new EventHooks(this);
+        // The two bodies that take turns, made with the colouriser rather than at its level's start.
+        while (_freeCycles.Count < 2) _freeCycles.Push(new ColourCycle(this));
+        gates.EnsureCapacity(8);
+        Action allowColorizing = AllowColorizing, unsubscribe = Unsubscribe;
+        _sessionHooks = (h, s) => h
+            .On(s.OnStartGameAction, allowColorizing)
+            .On(s.OnEndGameAction, unsubscribe);
+    }
+
+    private readonly Action<EventHooks, GamesController> _sessionHooks;
+
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, _sessionHooks);
 
     public void Unsubscribe() => _hooks?.Clear();
 
     public void AllowColorizing()
     {
         gates.Clear();
-        foreach (var gate in World.FindAll<GateController>())
+        foreach (var gate in World.FindAll(_found))
             if (gate.player is not null) gates.Add(gate);
-        // The two bodies that take turns, made now rather than at the first change.
-        while (_freeCycles.Count < 2) _freeCycles.Push(new ColourCycle(this));
+        _found.Clear();
         StartUnheldRoutine(NextCycle());
     }
+
+    private readonly List<GateController> _found = new(8);
 
     private readonly Stack<ColourCycle> _freeCycles = new(2);
 

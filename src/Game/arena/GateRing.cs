@@ -10,7 +10,7 @@ internal static class GateRing
     {
         if (target is null) return;
         world.Tweens.Kill(target);
-        world.Tweens.LocalRotate(target, new Vector3(0f, 90f * quarters, 0f), time).SetEase(ease);
+        world.Tweens.LocalRotateUnheld(target, new Vector3(0f, 90f * quarters, 0f), time, ease);
     }
 
     public static void Reset(World world, Transform? target)

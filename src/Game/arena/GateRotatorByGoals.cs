@@ -19,10 +19,20 @@ public sealed class GateRotatorByGoals : Component
     public bool gatesIsRotated;
     public int scoredGoals;
 
-    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, (h, s) => h
-        .On(s.OnGoalScored, ScoreGoal)
-        .On(s.OnEndGameAction, ResetRotation)
-        .On(s.OnEndGameAction, Unsubscribe));
+    // Made with the component (its level is built ahead): subscribing at the level's start builds no delegates.
+    public GateRotatorByGoals()
+    {
+        _hooks = new EventHooks(this);
+        Action scoreGoal = ScoreGoal, resetRotation = ResetRotation, unsubscribe = Unsubscribe;
+        _sessionHooks = (h, s) => h
+            .On(s.OnGoalScored, scoreGoal)
+            .On(s.OnEndGameAction, resetRotation)
+            .On(s.OnEndGameAction, unsubscribe);
+    }
+
+    private readonly Action<EventHooks, GamesController> _sessionHooks;
+
+    public void Subscribe() => EventHooks.OnSession(ref _hooks, this, _sessionHooks);
 
     public void Unsubscribe() => _hooks?.Clear();
 

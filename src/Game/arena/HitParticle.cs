@@ -8,15 +8,22 @@ namespace FourGates.Arena;
 /// The short-lived effect a ball leaves where it hits a wall; it goes away 2.5 s (game time) later.
 /// Wall hits are frequent, so finished effects are kept inactive and reused instead of being rebuilt.
 /// </summary>
+/// <remarks>A busy field shows twenty or more at once: their clocks are run by one list of the world's at the end of
+/// each frame, not by a hook per puff. Nothing reads a puff between the frame's update hooks and its end, so a puff
+/// goes on the frame it would have gone on in its own update.</remarks>
 public sealed class HitParticle : Component
 {
     public const float LifeSeconds = 2.5f;
 
-    private static readonly ConditionalWeakTable<World, Dictionary<Template, Stack<HitParticle>>> Pools = new();
+    private static readonly ConditionalWeakTable<World, Puffs> All = new();
 
     private float _remaining;
     private Template? _template;
     private bool _unplayed;
+    // Counting down, and still in the world's list (a puff hidden and shown again before the list is tidied keeps its place).
+    private bool _showing, _listed;
+    // A puff's clock runs once it has started, as a hook would.
+    private bool _started;
 
     /// <summary>Makes puffs of <paramref name="template"/> ahead, up to <paramref name="count"/> waiting, so the wall hits
     /// of a busy field reuse them instead of building new ones in the middle of play.</summary>
@@ -60,25 +67,38 @@ public sealed class HitParticle : Component
         if (hit is not null) hit._template = template;
     }
 
-    protected override void OnEnable() => _remaining = LifeSeconds;
-
-    protected override void Update()
+    protected override void OnEnable()
     {
-        _remaining -= Time.DeltaTime;
-        if (_remaining > 0f) return;
+        _remaining = LifeSeconds;
+        _showing = true;
+        if (_listed) return;
+        _listed = true;
+        PuffsOf(World).Showing.Add(this);
+    }
+
+    protected override void OnDisable() => _showing = false;
+
+    protected override void Start() => _started = true;
+
+    /// <summary>A frame of this puff's clock; false once it is gone.</summary>
+    private bool Tick(float dt)
+    {
+        _remaining -= dt;
+        if (_remaining > 0f) return true;
         if (_template is null)
         {
             World.Destroy(SceneObject);
-            return;
+            return false;
         }
         GetComponent<ParticleEffect>()?.Stop();
         SceneObject.SetActive(false);
         PoolOf(World, _template).Push(this);
+        return false;
     }
 
     private static Stack<HitParticle> PoolOf(World world, Template template)
     {
-        var pools = Pools.GetOrCreateValue(world);
+        var pools = PuffsOf(world).Pools;
         if (!pools.TryGetValue(template, out var pool))
         {
             // Sized for a busy field: a stack grown by wall hits would grow in the middle of play.
@@ -86,5 +106,48 @@ public sealed class HitParticle : Component
             pools.Add(template, pool);
         }
         return pool;
+    }
+
+    private static Puffs PuffsOf(World world)
+    {
+        if (!All.TryGetValue(world, out var puffs))
+        {
+            puffs = new Puffs(world);
+            All.Add(world, puffs);
+        }
+        return puffs;
+    }
+
+    /// <summary>A world's puffs: the finished ones by template, and the ones showing, in the order they were first shown.</summary>
+    private sealed class Puffs
+    {
+        private readonly World _world;
+        public readonly Dictionary<Template, Stack<HitParticle>> Pools = new();
+        // Sized for a busy field, like the pools.
+        public readonly List<HitParticle> Showing = new(64);
+
+        public Puffs(World world)
+        {
+            _world = world;
+            world.FrameCompleted += Tick;
+        }
+
+        private void Tick()
+        {
+            var showing = Showing;
+            if (showing.Count == 0) return;
+            float dt = _world.Time.DeltaTime;
+            int kept = 0, count = showing.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var p = showing[i];
+                bool stays = p._showing && p.IsAlive && (!p._started || p.Tick(dt));
+                if (stays) showing[kept++] = p;
+                else p._listed = false;
+            }
+            // Puffs shown by a clock that ran out (none today) wait for the next frame, after the ones kept.
+            for (int i = count; i < showing.Count; i++) showing[kept++] = showing[i];
+            showing.RemoveRange(kept, showing.Count - kept);
+        }
     }
 }

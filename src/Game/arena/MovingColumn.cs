@@ -22,15 +22,21 @@ public sealed class MovingColumn : Component
         isRaised = false;
         routine = Motion();
         _startDelay = World.Random.Range(0f, _maxTimeOffset);
+        _startMotion = StartMotion;
         // Owned: the session skips and drops the handler once the column is gone with its layout.
         GamesController.Instance?.OnStartGameAction.Subscribe(OnMatchStart, this);
     }
 
-    private void OnMatchStart() => After(_startDelay, () =>
+    // The start is built with the column: the match's start (the start tap) builds nothing for it.
+    private Action? _startMotion;
+
+    private void OnMatchStart() => Schedule(_startDelay, _startMotion ??= StartMotion, realTime: true);
+
+    private void StartMotion()
     {
-        if (routine is not null) StartRoutine(routine);
+        if (routine is not null) StartUnheldRoutine(routine);
         routine = null;
-    });
+    }
 
     private IEnumerator<Wait> Motion()
     {
@@ -41,7 +47,7 @@ public sealed class MovingColumn : Component
             var step = Vector3.UnitY * _growHeight;
             var to = target.LocalPosition + (isRaised ? -step : step);
             isRaised = !isRaised;
-            World.Tweens.LocalMove(target, to, _growTime);
+            World.Tweens.LocalMoveUnheld(target, to, _growTime);
             yield return Wait.Seconds(_stateTime);
         }
     }

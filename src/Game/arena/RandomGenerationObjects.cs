@@ -18,6 +18,22 @@ public sealed class RandomGenerationObjects : Component
 
     public IReadOnlyList<SceneObject> ObjectsOnField => _objectsOnField;
 
+    // A layout's spawner is built with its level: its timers and field list are made then, not at the start tap
+    // or the first pick-ups.
+    protected override void Start()
+    {
+        while (_timers.Count < _templates.Length)
+        {
+            var timer = new SpawnTimer(this);
+            _timers.Add(timer);
+            _freeTimers.Push(timer);
+        }
+        _objectsOnField.EnsureCapacity(FieldReserve);
+        if (_freeResumes.Count == 0) _freeResumes.Push(new SpawnOnResume(this));
+    }
+
+    private const int FieldReserve = 16;
+
     public void Generation(Transform parent)
     {
         // Timers stopped with the last level never ran to give themselves back: with none pending, all are free.
@@ -51,7 +67,7 @@ public sealed class RandomGenerationObjects : Component
         if (!parent.SceneObject.IsAlive) return;
         // The two-lives offer holds play at time scale 0: a long offer must not bury the field, so the
         // timer's spawn waits for play to resume.
-        if (Time.TimeScale == 0f) StartRoutine(SpawnOnResume(template, minTime, maxTime, loop, parent));
+        if (Time.TimeScale == 0f) StartUnheldRoutine(RentResume().Begin(template, minTime, maxTime, loop, parent));
         else Fire(template, minTime, maxTime, loop, parent);
     }
 
@@ -79,10 +95,51 @@ public sealed class RandomGenerationObjects : Component
         }
     }
 
-    private IEnumerator<Wait> SpawnOnResume(Template template, float minTime, float maxTime, bool loop, Transform parent)
+    private readonly Stack<SpawnOnResume> _freeResumes = new(2);
+
+    private SpawnOnResume RentResume() => _freeResumes.Count > 0 ? _freeResumes.Pop() : new SpawnOnResume(this);
+
+    /// <summary>A spawn held while play is: a frame at a time until the time scale is back, then the spawn (a
+    /// routine body reused from one hold to the next).</summary>
+    private sealed class SpawnOnResume(RandomGenerationObjects owner) : IEnumerator<Wait>
     {
-        while (Time.TimeScale == 0f) yield return Wait.NextFrame;
-        if (parent.SceneObject.IsAlive) Fire(template, minTime, maxTime, loop, parent);
+        private Template? _template;
+        private float _minTime, _maxTime;
+        private bool _loop;
+        private Transform? _parent;
+        private int _state = 2;
+
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public SpawnOnResume Begin(Template template, float minTime, float maxTime, bool loop, Transform parent)
+        {
+            (_template, _minTime, _maxTime, _loop, _parent) = (template, minTime, maxTime, loop, parent);
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state != 0) return false;
+            if (owner.Time.TimeScale == 0f) return true;
+            _state = 1;
+            var (template, parent) = (_template!, _parent!);
+            if (parent.SceneObject.IsAlive) owner.Fire(template, _minTime, _maxTime, _loop, parent);
+            return false;
+        }
+
+        // The scheduler disposes a body once when its routine ends (done, or its owner gone).
+        public void Dispose()
+        {
+            if (_state == 2) return;
+            _state = 2;
+            _template = null;
+            _parent = null;
+            owner._freeResumes.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Fire(Template template, float minTime, float maxTime, bool loop, Transform parent)

@@ -19,6 +19,11 @@ public static class GameBench
     private const int BallsMeasuredFrames = 1000;
     private const float FrameSeconds = 0.02f;
     private const int StandardLayout = 2;
+    // Warming the code: rounds of frames in a throwaway world until the runtime has stopped recompiling.
+    private const int WarmRoundFrames = 1000;
+    private const int QuietRounds = 3;
+    private const int QuietRoundMethods = 2;
+    private const double WarmLimitSeconds = 30;
 
     public static int Run(GameOptions options, TextWriter output)
     {
@@ -26,6 +31,7 @@ public static class GameBench
         var benchOptions = options with { Headless = true, Autoplay = true, Seed = options.Seed ?? 1, DataDir = dir };
         try
         {
+            WarmCode(benchOptions with { DataDir = Path.Combine(dir, "warm") }, output);
             using (var world = GameLauncher.CreateWorld(benchOptions)) Measure(world, options, benchOptions, output);
             if (options.BenchLevels is { } levels) LevelPace.Run(benchOptions with { Levels = levels, DataDir = Path.Combine(dir, "levels") }, levels, output);
         }
@@ -38,6 +44,38 @@ public static class GameBench
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Plays a throwaway world of the same set-up until tiered compilation has settled. Hot code starts out
+    /// precompiled, is recompiled with profiling probes, then again optimised from that profile: for the first four to
+    /// five seconds the code that runs is not the code a long session runs, and the measured world (built afresh
+    /// after this, from the same seed, so its play is unchanged) would time that passage instead of the game.
+    /// </summary>
+    private static void WarmCode(GameOptions options, TextWriter output)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long methodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int frames = 0, quiet = 0;
+        using (var world = GameLauncher.CreateWorld(options))
+        {
+            world.Log.MinimumLevel = LogLevel.Error;
+            world.Prefs.SetInt(PrefsKeys.Level, StandardLayout);
+            var runner = new HeadlessRunner(world, FrameSeconds);
+            GameLauncher.StepUntilGame(runner);
+            if (GamesController.Instance is { } pinned) pinned.LevelOutcomeShown += _ => pinned._numberLevel = StandardLayout;
+            long last = System.Runtime.JitInfo.GetCompiledMethodCount();
+            while (quiet < QuietRounds && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < WarmLimitSeconds && !world.QuitRequested)
+            {
+                runner.StepFrames(WarmRoundFrames);
+                frames += WarmRoundFrames;
+                long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+                quiet = now - last <= QuietRoundMethods ? quiet + 1 : 0;
+                last = now;
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"code warmed first: a throwaway world of the same set-up played {frames} frames ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds:F1} s) until the runtime stopped recompiling ({System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart} methods compiled{(quiet < QuietRounds ? "; not settled within the limit" : "")})"));
     }
 
     /// <summary>What the game's world has beyond the plain copy, and what each part costs the engine.</summary>

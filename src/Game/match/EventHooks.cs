@@ -9,7 +9,7 @@ namespace FourGates.Match;
 public sealed class EventHooks
 {
     private readonly Component _owner;
-    private readonly List<(GameEvent Event, Action Handler)> _hooks = new();
+    private readonly List<(GameEvent Event, Action Handler)> _hooks = new(4);
 
     public EventHooks(Component owner) => _owner = owner;
 

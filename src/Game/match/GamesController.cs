@@ -45,7 +45,7 @@ public sealed partial class GamesController : Component
     public SceneObject _playerField = null!;
     private CannonsController? _inactiveCannon;
     public List<SceneObject> activeBalls = new();
-    public List<PlayerController> players = new();
+    public List<PlayerController> players = new(8);
     public int _numberLevel;
     public int _pickedCoins;
     private bool _endGame;
@@ -163,7 +163,7 @@ public sealed partial class GamesController : Component
     public void StartGame()
     {
         InitComponents();
-        players = World.FindAll<PlayerController>();
+        World.FindAll(players);
         OnStartGameAction.Raise();
         gameIsStarted = true;
         ui.ActivateStartScreen(false);

@@ -14,7 +14,8 @@ internal sealed class OwnedHandlers<THandler> where THandler : Delegate
         public Component? Owner;
     }
 
-    private Entry[] _entries = new Entry[4];
+    // Room for a busy layout's listeners: growing at a level's start would allocate in its start tap.
+    private Entry[] _entries = new Entry[8];
     private int _count;
     private int _raising;
     private bool _dirty;

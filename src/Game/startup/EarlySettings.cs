@@ -5,8 +5,8 @@ namespace FourGates.Startup;
 
 /// <summary>
 /// The desktop settings (window size and place, mute, reduced motion), read on the start-up thread as soon as the
-/// command line is known. Reading them costs a returning player tens of milliseconds of cold file and JSON code; read
-/// there, it overlaps the rest of the start-up instead of delaying the window.
+/// command line is known: the window's opening waits for them, so the read (a few milliseconds of code run for the
+/// first time) overlaps the rest of the start-up instead of coming before it.
 /// </summary>
 internal static class EarlySettings
 {
@@ -14,11 +14,12 @@ internal static class EarlySettings
     private static (string Directory, Task<DesktopSettings> Read)? s_early;
 
     /// <summary>Starts reading the settings of the folder this run will use, when that folder may hold some; a problem
-    /// with the file goes to <paramref name="log"/> (the terminal: the world and its log do not exist yet).</summary>
+    /// with the file goes to <paramref name="log"/>, else it waits in <see cref="DesktopSettings.Problem"/> for the
+    /// world's log (the terminal and the log file) once there is one.</summary>
     public static void Begin(GameOptions options, Log? log = null)
     {
         if (GameLauncher.ExistingDataDirectory(options) is not { } directory) return;
-        var read = DesktopHost.StartEarly(() => DesktopSettings.Load(directory, log ?? BootLog()));
+        var read = DesktopHost.StartEarly(() => DesktopSettings.Load(directory, log ?? Quiet()));
         lock (Gate) s_early = (directory, read);
     }
 
@@ -32,13 +33,9 @@ internal static class EarlySettings
             s_early = null;
         }
         if (early is { } e && e.Directory == directory) return e.Read;
-        return Task.FromResult(DesktopSettings.Load(directory, log ?? BootLog()));
+        return Task.FromResult(DesktopSettings.Load(directory, log ?? Quiet()));
     }
 
-    private static Log BootLog()
-    {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        return log;
-    }
+    // No sinks: the problem is kept in the settings, and the launcher gives it to the world's log.
+    private static Log Quiet() => new();
 }

@@ -7,7 +7,8 @@ namespace FourGates.Platform;
 /// <remarks>
 /// Each run writes a file of its own named after its start; the newest <see cref="KeptRuns"/> files are kept
 /// and older ones deleted. A run that writes more than <see cref="FileSizeLimit"/> bytes rolls over to
-/// numbered files. Writing is thread-safe. Dispose at the end of the run to flush.
+/// numbered files. Writing is thread-safe. Dispose at the end of the run to flush. Made held, the file's writer
+/// comes up only at <see cref="Start"/> (or at the end): making it is a tenth of a second of work on a worker.
 /// </remarks>
 public sealed class FileLogSink : IOriginLogSink, IDisposable
 {
@@ -16,18 +17,23 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
     public const string FolderName = "logs";
     private const string Prefix = "fourgates-";
 
-    private readonly Task _opening;
+    private Task? _opening;
     private readonly object _gate = new();
     // Lines written while the logger is being made, in order, with the time they were written; null once it is.
     private List<(DateTimeOffset At, LogEventLevel Level, string Text)>? _early = new();
     private Serilog.Core.Logger? _logger;
 
-    private FileLogSink(string path)
+    private FileLogSink(string path, bool start)
     {
         FilePath = path;
-        // Making the logger and writing its first line cost start-up a tenth of a second: that happens on a
-        // worker, beside the window opening; lines written meanwhile reach the file after, with their own times.
-        _opening = Task.Run(() => Open(path));
+        if (start) Start();
+    }
+
+    /// <summary>Starts making the file's writer on a worker, once; lines written before it is ready reach the file
+    /// after, with their own times.</summary>
+    public void Start()
+    {
+        lock (_gate) _opening ??= Task.Run(() => Open(FilePath));
     }
 
     private void Open(string path)
@@ -74,7 +80,8 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
     public string FilePath { get; }
 
     /// <summary>Opens this run's file under <paramref name="dataDirectory"/>, or gives null (and the reason) when the folder cannot be written.</summary>
-    public static FileLogSink? TryOpen(string dataDirectory, DateTime runStart, out string? problem)
+    /// <param name="start">False: the file is named and its folder tidied now, but its writer waits for <see cref="Start"/>.</param>
+    public static FileLogSink? TryOpen(string dataDirectory, DateTime runStart, out string? problem, bool start = true)
     {
         problem = null;
         try
@@ -85,7 +92,7 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
             string stamp = runStart.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             string path = Path.Combine(folder, $"{Prefix}{stamp}.log");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{Prefix}{stamp}-{n}.log");
-            return new FileLogSink(path);
+            return new FileLogSink(path, start);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -135,7 +142,8 @@ public sealed class FileLogSink : IOriginLogSink, IDisposable
 
     public void Dispose()
     {
-        _opening.Wait();
+        Start();
+        _opening!.Wait();
         _logger?.Dispose();
     }
 }

@@ -4,12 +4,15 @@ namespace FourGates.Platform;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _startBatch = new();
-    private List<SceneObject> _destroyQueue = new();
-    private List<Component> _componentDestroyQueue = new();
-    private List<SceneObject> _destroyBatch = new();
-    private List<Component> _componentDestroyBatch = new();
+    // Sized for a busy frame's comings and goings (pick-ups set aside, puffs, balls): a queue growing to a new
+    // peak in the middle of play allocates.
+    private const int QueueReserve = 32;
+    private readonly List<Component> _pendingStart = new(QueueReserve);
+    private readonly List<Component> _startBatch = new(QueueReserve);
+    private List<SceneObject> _destroyQueue = new(QueueReserve);
+    private List<Component> _componentDestroyQueue = new(QueueReserve);
+    private List<SceneObject> _destroyBatch = new(QueueReserve);
+    private List<Component> _componentDestroyBatch = new(QueueReserve);
     // Hooks may activate, deactivate or destroy more objects while a batch is walked, so each walk rents its own list.
     private readonly Stack<List<Component>> _listPool = new();
 

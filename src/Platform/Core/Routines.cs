@@ -61,13 +61,22 @@ public sealed class RoutineScheduler
     /// <summary>The slack a wait of game time gets: frame times summed in floats fall just short of round numbers (60 × 1/60 &lt; 1).</summary>
     public const float TimeEpsilon = 1e-5f;
 
+    // Sized and stocked ahead for a busy level (gates' resets, shots, effects' routines): a list or pool growing
+    // to a new peak in the middle of play allocates in a frame that otherwise builds nothing.
+    internal const int Reserve = 64;
+    internal const int RecordsAhead = 32;
+
     private readonly World _world;
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _added = new();
-    private readonly Stack<Routine> _free = new(16);
+    private readonly List<Routine> _running = new(Reserve);
+    private readonly List<Routine> _added = new(Reserve);
+    private readonly Stack<Routine> _free = new(Reserve);
     private bool _ticking;
 
-    internal RoutineScheduler(World world) => _world = world;
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < RecordsAhead; i++) _free.Push(new Routine(null!, null!) { Pooled = true }); // no body: not running
+    }
 
     public int Count => _running.Count + _added.Count;
 

@@ -182,12 +182,15 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindAll{T}(bool)"/> finds, in the same order: a kept list finds without allocating.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        into.Clear();
         foreach (var r in _roots)
-            if (r.IsAlive) r.GetComponentsInChildren(list, includeInactive);
-        return list;
+            if (r.IsAlive) r.GetComponentsInChildren(into, includeInactive);
+        return into;
     }
 
     public SceneObject? FindObject(string name)

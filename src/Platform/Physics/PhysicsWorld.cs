@@ -690,6 +690,12 @@ public sealed class PhysicsWorld : IDisposable
             ref var cd = ref contacts[i];
             uint used = (cd.UsageMask >> 4) & 0xFu;
             if (used == 0) continue;
+            Vector3 n = (cd.UsageMask & (1u << 4)) != 0 ? cd.Contact0.Normal
+                : (cd.UsageMask & (1u << 5)) != 0 ? cd.Contact1.Normal
+                : (cd.UsageMask & (1u << 6)) != 0 ? cd.Contact2.Normal
+                : cd.Contact3.Normal;
+            // Most touches are balls rolling on the floor: settled before the parties are looked up.
+            if (MathF.Abs(n.Y) > FloorLikeNormalY) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var ca) || !_byShape.TryGetValue(cd.Key.Key2, out var cb)) continue;
             bool aDynamic = ca.Host is { IsKinematic: false };
             bool bDynamic = cb.Host is { IsKinematic: false };
@@ -701,11 +707,6 @@ public sealed class PhysicsWorld : IDisposable
             var moverBody = mover.Body!;
             var wallBody = aDynamic ? cb.JitterBody : ca.JitterBody;
             if (wallBody is null) continue;
-            Vector3 n = (cd.UsageMask & (1u << 4)) != 0 ? cd.Contact0.Normal
-                : (cd.UsageMask & (1u << 5)) != 0 ? cd.Contact1.Normal
-                : (cd.UsageMask & (1u << 6)) != 0 ? cd.Contact2.Normal
-                : cd.Contact3.Normal;
-            if (MathF.Abs(n.Y) > FloorLikeNormalY) continue;
             // The normal pushes body 2 along it; turn it into the mover's way out.
             if (moverBody.Handle != cd.Body2) n = -n;
 

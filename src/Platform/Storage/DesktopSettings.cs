@@ -29,6 +29,8 @@ public sealed class DesktopSettings
     /// <summary>The windowed size and top-left corner in screen pixels, when one was saved.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     public (int X, int Y)? WindowPosition { get; private set; }
+    /// <summary>Why the file could not be read (the defaults are in use), as logged; null when it was read or absent.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Settings kept in memory only.</summary>
     public static DesktopSettings InMemory() => new(null);
@@ -38,23 +40,44 @@ public sealed class DesktopSettings
     {
         var s = new DesktopSettings(directory is null ? null : Path.Combine(directory, FileName));
         if (s.FilePath is null || !File.Exists(s.FilePath)) return s;
-        try
+        byte[] text;
+        try { text = File.ReadAllBytes(s.FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(s.FilePath));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            s.Muted = Bool(root, "mute");
-            s.ReducedMotion = Bool(root, "reducedMotion");
-            s.Fullscreen = Bool(root, "fullscreen");
-            if (Int(root, "windowWidth", 180, 16384) is int w && Int(root, "windowHeight", 180, 16384) is int h) s.WindowSize = (w, h);
-            if (Int(root, "windowX", -32768, 32767) is int x && Int(root, "windowY", -32768, 32767) is int y) s.WindowPosition = (x, y);
+            return Unreadable(s.FilePath, e.Message, log);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        // Read before the window opens: a reader of its own, not the JSON library, whose first use costs far more.
+        (int Width, int Height) size = (-1, -1);
+        (int X, int Y) at = (int.MinValue, int.MinValue);
+        bool ok = FlatJsonReader.TryRead(text, (name, value) =>
         {
-            log.Warning($"Settings file {s.FilePath} is unreadable ({e.Message}); using the default settings.");
-        }
+            bool on = value.Kind == FlatJsonValue.Kinds.True;
+            int? number = value.Kind == FlatJsonValue.Kinds.Number ? value.Value : null;
+            switch (name)
+            {
+                case "mute": s.Muted = on; break;
+                case "reducedMotion": s.ReducedMotion = on; break;
+                case "fullscreen": s.Fullscreen = on; break;
+                case "windowWidth": size.Width = InRange(number, 180, 16384) ?? -1; break;
+                case "windowHeight": size.Height = InRange(number, 180, 16384) ?? -1; break;
+                case "windowX": at.X = InRange(number, -32768, 32767) ?? int.MinValue; break;
+                case "windowY": at.Y = InRange(number, -32768, 32767) ?? int.MinValue; break;
+            }
+        }, out string problem);
+        if (!ok) return Unreadable(s.FilePath, problem, log);
+        if (size.Width > 0 && size.Height > 0) s.WindowSize = size;
+        if (at.X != int.MinValue && at.Y != int.MinValue) s.WindowPosition = at;
         return s;
     }
+
+    private static DesktopSettings Unreadable(string path, string why, Log log)
+    {
+        var defaults = new DesktopSettings(path) { Problem = $"Settings file {path} is unreadable ({why}); using the default settings." };
+        log.Warning(defaults.Problem);
+        return defaults;
+    }
+
+    private static int? InRange(int? value, int min, int max) => value >= min && value <= max ? value : null;
 
     public void SetMuted(bool value, Log log) => Change(() => Muted = value, log);
     public void SetReducedMotion(bool value, Log log) => Change(() => ReducedMotion = value, log);
@@ -111,12 +134,6 @@ public sealed class DesktopSettings
             log.Warning($"Could not write the settings file {path}: {e.Message}");
         }
     }
-
-    private static bool Bool(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
-
-    private static int? Int(JsonElement root, string name, int min, int max) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i >= min && i <= max ? i : null;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"mute {Muted}, reduced motion {ReducedMotion}, fullscreen {Fullscreen}, window {WindowSize} at {WindowPosition}");

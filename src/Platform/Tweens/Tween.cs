@@ -10,7 +10,7 @@ public sealed class Tween
 
     private readonly TweenService _service;
     internal TweenKind Kind;
-    // Made by TweenService.Schedule, which hands out no reference: reused once it has run or been stopped.
+    // Made without a handle (TweenService.Schedule and the unheld tweens): reused once it has run or been stopped.
     internal bool Pooled;
     internal Transform? TransformTarget;
     internal RotateMode Mode;
@@ -45,11 +45,18 @@ public sealed class Tween
     public bool IsActive { get; private set; }
     public bool IsComplete { get; private set; }
 
-    /// <summary>Readies a pooled delayed call for another use, as if new.</summary>
-    internal void Reuse(object? target, float duration, bool realTime)
+    /// <summary>Readies a pooled record for another use, as if new.</summary>
+    internal void Reuse(TweenKind kind, object? target, float duration, bool realTime)
     {
-        Kind = TweenKind.Delay;
+        Kind = kind;
         Target = target;
+        TransformTarget = null;
+        Mode = RotateMode.Shortest;
+        StartVector = EndVector = default;
+        StartRotation = EndRotation = default;
+        StartValue = EndValue = 0f;
+        Getter = null;
+        Setter = null;
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         IsRealTime = realTime;
         IsActive = true;

@@ -10,11 +10,25 @@ namespace FourGates.Platform;
 /// </remarks>
 public sealed class TweenService
 {
-    private readonly World _world;
-    private readonly List<Tween> _tweens = new();
-    private readonly Stack<Tween> _free = new(16);
+    // Sized and stocked ahead: the list or the pool of handle-free records growing to a new peak in the middle of
+    // play (spawn timers, shot series, gates' hand-overs overlapping) would allocate in an otherwise quiet frame.
+    internal const int Reserve = 64;
+    internal const int CallsAhead = 32;
 
-    internal TweenService(World world) => _world = world;
+    private readonly World _world;
+    private readonly List<Tween> _tweens = new(Reserve);
+    private readonly Stack<Tween> _free = new(Reserve);
+
+    internal TweenService(World world)
+    {
+        _world = world;
+        for (int i = 0; i < CallsAhead; i++)
+        {
+            var t = new Tween(this, Tween.TweenKind.Delay, null, 0f, realTime: true) { Pooled = true };
+            t.Drop();
+            _free.Push(t);
+        }
+    }
 
     /// <summary>Tweens and delayed calls still running or waiting.</summary>
     public int ActiveCount
@@ -43,15 +57,48 @@ public sealed class TweenService
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         ArgumentNullException.ThrowIfNull(target);
-        Tween t;
-        if (_free.Count > 0)
-        {
-            t = _free.Pop();
-            t.Reuse(target, seconds, realTime);
-        }
-        else t = new Tween(this, Tween.TweenKind.Delay, target, seconds, realTime) { Pooled = true };
+        var t = Rent(Tween.TweenKind.Delay, target, seconds, realTime);
         t.Completion = onComplete;
         Add(t);
+    }
+
+    /// <summary><see cref="LocalMove"/> with no handle (stop it with <see cref="Kill(object, bool)"/> on the transform):
+    /// its record is reused once it has ended, so a repeating motion allocates nothing in steady play.</summary>
+    public void LocalMoveUnheld(Transform transform, Vector3 to, float duration, Ease ease = Ease.Unset)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = Rent(Tween.TweenKind.LocalPosition, transform, duration, realTime: false);
+        t.TransformTarget = transform;
+        t.EndVector = to;
+        Add(t.SetEase(ease));
+    }
+
+    /// <summary><see cref="LocalRotate"/> with no handle, its record reused (see <see cref="LocalMoveUnheld"/>).</summary>
+    public void LocalRotateUnheld(Transform transform, Vector3 eulerDegrees, float duration, Ease ease = Ease.Unset, RotateMode mode = RotateMode.Shortest) =>
+        RotationUnheld(Tween.TweenKind.LocalRotation, transform, eulerDegrees, duration, ease, mode);
+
+    /// <summary><see cref="Rotate"/> with no handle, its record reused (see <see cref="LocalMoveUnheld"/>).</summary>
+    public void RotateUnheld(Transform transform, Vector3 eulerDegrees, float duration, Ease ease = Ease.Unset, RotateMode mode = RotateMode.Shortest) =>
+        RotationUnheld(Tween.TweenKind.WorldRotation, transform, eulerDegrees, duration, ease, mode);
+
+    private void RotationUnheld(Tween.TweenKind kind, Transform transform, Vector3 euler, float duration, Ease ease, RotateMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = Rent(kind, transform, duration, realTime: false);
+        t.TransformTarget = transform;
+        t.Mode = mode;
+        t.EndVector = euler;
+        t.EndRotation = MathEx.FromEuler(euler);
+        Add(t.SetEase(ease));
+    }
+
+    // A record no one holds: from the pool, or a new one that goes back to it once it has ended.
+    private Tween Rent(Tween.TweenKind kind, object target, float duration, bool realTime)
+    {
+        if (_free.Count == 0) return new Tween(this, kind, target, duration, realTime) { Pooled = true };
+        var t = _free.Pop();
+        t.Reuse(kind, target, duration, realTime);
+        return t;
     }
 
     public Tween LocalMove(Transform transform, Vector3 to, float duration)

@@ -126,6 +126,37 @@ public sealed class BallTests
         Assert.Single(f.World.FindAll<HitParticle>(includeInactive: true), h => h.Name == "hit");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_puff_waits_while_play_is_paused_and_counts_afresh_once_shown_again(int framesHidden)
+    {
+        using var f = new MatchFixture();
+        var ball = NewBall(f);
+        ball.OnWallHitt = new Template("hit", o => o.AddComponent<HitParticle>());
+        var wall = f.World.CreateObject("wall");
+        wall.Tag = Ball.WallTag;
+        var wallCollider = wall.AddComponent<BoxCollider>();
+        f.Runner.StepFrame();
+        ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
+        var puff = Assert.Single(f.World.FindAll<HitParticle>());
+
+        f.StepSeconds(2.0);
+        f.World.Time.TimeScale = 0f;
+        f.StepSeconds(3.0);
+        Assert.Single(f.World.FindAll<HitParticle>());
+        f.World.Time.TimeScale = 1f;
+
+        // Hidden and shown again (at once, or a frame later): a full life from then, counted once.
+        puff.SceneObject.SetActive(false);
+        for (int i = 0; i < framesHidden; i++) f.Runner.StepFrame();
+        puff.SceneObject.SetActive(true);
+        f.StepSeconds(2.3);
+        Assert.Single(f.World.FindAll<HitParticle>());
+        f.StepSeconds(0.4);
+        Assert.Empty(f.World.FindAll<HitParticle>());
+    }
+
     [Fact]
     public void Wall_hits_take_made_ahead_puffs_which_burst_once_like_new_ones()
     {

@@ -166,4 +166,27 @@ public sealed class FortuneWheelTests
         f.Session.GetFortuneWheelSpinReward(RewardType.FortuneWheelSpin); // a second grant mid-spin does nothing
         Assert.Equal(1, f.Wheel.Spins);
     }
+    [Fact]
+    public void Opening_and_closing_the_wheel_screen_allocates_nothing_once_warm()
+    {
+        using var f = new RewardsFixture();
+        void Cycle()
+        {
+            f.Session.ui.FortuneWheelButton();
+            f.StepSeconds(0.5);
+            f.Wheel.CloseButton();
+            f.StepSeconds(0.5);
+        }
+        for (int i = 0; i < 3; i++) Cycle();
+
+        // The least of a few batches: a one-off of the runtime's (a method compiled again) does not count.
+        long least = long.MaxValue;
+        for (int batch = 0; batch < 3; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }

@@ -24,7 +24,11 @@ public sealed class RememberedWindowSizeTests
             var image = PngImage.Load(shot);
             Assert.Equal((width, height), (image.Width, image.Height));
             bool unreadable = !settings.TrimEnd().EndsWith('}');
-            Assert.Equal(unreadable, game.StandardError.Contains("is unreadable", StringComparison.Ordinal));
+            // Said once on the terminal, and in the run's log file (read before the world, its log came after).
+            int said = game.StandardError.Split('\n').Count(l => l.Contains("is unreadable", StringComparison.Ordinal));
+            Assert.Equal(unreadable ? 1 : 0, said);
+            string logFile = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs")));
+            Assert.Equal(unreadable, File.ReadAllText(logFile).Contains("settings.json is unreadable", StringComparison.Ordinal));
         }
         finally
         {

@@ -100,4 +100,29 @@ public class DestroyTests
     {
         protected override void OnDestroyed() => World.Destroy(other);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FindAll_into_a_kept_list_finds_what_a_new_list_does_in_the_same_order(bool includeInactive)
+    {
+        using var world = TestWorlds.Create();
+        var a = world.CreateObject("a");
+        a.AddComponent(new Probe("a", _journal));
+        var child = a.CreateChild("a child");
+        child.AddComponent(new Probe("a child", _journal));
+        var off = world.CreateObject("off");
+        off.AddComponent(new Probe("off", _journal));
+        off.SetActive(false);
+        var gone = world.CreateObject("gone");
+        gone.AddComponent(new Probe("gone", _journal));
+        world.CreateObject("b").AddComponent(new Probe("b", _journal));
+        world.Destroy(gone);
+
+        var kept = new List<Probe> { new("stale", _journal) };
+        var found = world.FindAll(kept, includeInactive);
+
+        Assert.Same(kept, found);
+        Assert.Equal(world.FindAll<Probe>(includeInactive).Select(p => p.Label), kept.Select(p => p.Label));
+        Assert.Equal(includeInactive ? ["a", "a child", "off", "b"] : ["a", "a child", "b"], kept.Select(p => p.Label));
+    }
 }

@@ -106,6 +106,35 @@ public sealed class LogSinkTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // never started: the end of the run still writes it
+    public void A_held_file_is_made_only_once_started_and_keeps_every_line_from_before(bool started)
+    {
+        var dir = Directory.CreateTempSubdirectory("fg-logs-").FullName;
+        try
+        {
+            string path;
+            using (var sink = FileLogSink.TryOpen(dir, new DateTime(2026, 1, 2, 3, 4, 5), out _, start: false)!)
+            {
+                path = sink.FilePath;
+                var log = new Log();
+                log.AddSink(sink);
+                for (int i = 0; i < 20; i++) log.Info($"held {i}");
+                Assert.False(File.Exists(path));
+                if (started) sink.Start();
+                log.Warning("after");
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Contains("Log file", lines[0], StringComparison.Ordinal);
+            Assert.Equal([.. Enumerable.Range(0, 20).Select(i => $"[INF] held {i}"), "[WRN] after"], lines[1..].Select(l => l[l.IndexOf('[')..]));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void An_unwritable_data_folder_gives_no_file_and_a_reason()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace FourGates.Platform.Tests.Core;
 
 /// <summary>Delayed calls and routines started without a handle reuse their records: a reused record must behave as
@@ -90,5 +92,65 @@ public sealed class UnheldTimersTests
                 yield return Wait.NextFrame;
             }
         }
+    }
+    [Fact]
+    public void A_new_world_takes_a_burst_of_unheld_calls_routines_and_tweens_without_growing_anything()
+    {
+        // The first world compiles the paths; the least of the fresh ones is what a new level's burst costs.
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++) least = Math.Min(least, Burst(20));
+        Assert.Equal(0, least);
+
+        static long Burst(int count)
+        {
+            using var world = TestWorlds.Create();
+            var owner = world.CreateObject("o").AddComponent<Owner>();
+            int calls = 0;
+            Action call = () => calls++;
+            var bodies = new Pause[count];
+            var movers = new Transform[count / 2];
+            for (int i = 0; i < count; i++) bodies[i] = new Pause();
+            for (int i = 0; i < movers.Length; i++) movers[i] = world.CreateObject($"m{i}").Transform;
+            world.Step(Frame);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < count; i++)
+            {
+                owner.Schedule(0.05f, call, realTime: i % 2 == 0);
+                owner.StartUnheldRoutine(bodies[i].Begin());
+            }
+            for (int i = 0; i < movers.Length; i++)
+            {
+                if (i % 2 == 0) world.Tweens.LocalMoveUnheld(movers[i], Vector3.One, 0.05f, Ease.OutQuad);
+                else world.Tweens.LocalRotateUnheld(movers[i], new Vector3(0f, 90f, 0f), 0.05f);
+            }
+            for (int f = 0; f < 6; f++) world.Step(Frame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(count, calls);
+            Assert.Equal(0, world.Tweens.ActiveCount);
+            Assert.Equal(Vector3.One, movers[0].LocalPosition);
+            Assert.Equal(0, world.Routines.Count);
+            return bytes;
+        }
+    }
+
+    /// <summary>A routine body reused from run to run: two frames, then done.</summary>
+    private sealed class Pause : IEnumerator<Wait>
+    {
+        private int _state = 2;
+
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public Pause Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext() => ++_state <= 2;
+        public void Dispose() => _state = 2;
+        public void Reset() => _state = 0;
     }
 }

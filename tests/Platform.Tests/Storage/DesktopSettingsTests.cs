@@ -29,6 +29,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.True(again.ReducedMotion);
         Assert.Equal((1280, 720), again.WindowSize);
         Assert.Equal((40, 60), again.WindowPosition);
+        Assert.Null(again.Problem);
         Assert.False(File.Exists(Path.Combine(_dir, DesktopSettings.FileName + ".tmp")));
     }
 
@@ -42,7 +43,9 @@ public sealed class DesktopSettingsTests : IDisposable
         var s = DesktopSettings.Load(_dir, _log);
         Assert.False(s.Muted || s.Fullscreen || s.ReducedMotion);
         Assert.Null(s.WindowSize);
-        Assert.Single(_lines.Lines, e => e.Message.Contains("unreadable"));
+        var line = Assert.Single(_lines.Lines, e => e.Message.Contains("unreadable"));
+        // Kept for a log that does not exist yet when the file is read (the window's, read before the world).
+        Assert.Equal(line.Message, s.Problem);
         // The next change writes a good file over it.
         s.SetMuted(true, _log);
         Assert.True(DesktopSettings.Load(_dir, _log).Muted);

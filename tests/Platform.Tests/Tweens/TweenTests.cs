@@ -270,4 +270,48 @@ public class TweenTests
     }
 
     private sealed class Marker : Component;
+    [Theory]
+    [InlineData("move")]
+    [InlineData("local rotate")]
+    [InlineData("rotate full")]
+    public void An_unheld_tween_moves_as_a_held_one_frame_by_frame_and_its_reused_record_keeps_nothing(string kind)
+    {
+        var (world, runner) = NewWorld();
+        using var _ = world;
+        var parent = world.CreateObject("parent");
+        parent.Transform.LocalRotation = MathEx.FromEuler(0f, 30f, 0f);
+        var held = parent.CreateChild("held").Transform;
+        var unheld = parent.CreateChild("unheld").Transform;
+        var to = new Vector3(20f, -40f, 200f);
+        // A different tween first, stopped halfway: the record it leaves behind is the one the tween under test gets.
+        world.Tweens.LocalRotateUnheld(unheld, new Vector3(0f, 0f, 720f), 1f, Ease.InCubic, RotateMode.Full);
+        runner.RunSeconds(0.3);
+        world.Tweens.Kill(unheld);
+        unheld.LocalRotation = held.LocalRotation;
+        runner.StepFrame();
+
+        switch (kind)
+        {
+            case "move":
+                world.Tweens.LocalMove(held, to, 0.5f).SetEase(Ease.OutQuad);
+                world.Tweens.LocalMoveUnheld(unheld, to, 0.5f, Ease.OutQuad);
+                break;
+            case "local rotate":
+                world.Tweens.LocalRotate(held, to, 0.5f);
+                world.Tweens.LocalRotateUnheld(unheld, to, 0.5f);
+                break;
+            default:
+                world.Tweens.Rotate(held, to, 0.5f, RotateMode.Full).SetEase(Ease.Linear);
+                world.Tweens.RotateUnheld(unheld, to, 0.5f, Ease.Linear, RotateMode.Full);
+                break;
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            runner.StepFrame();
+            Assert.Equal(held.LocalPosition, unheld.LocalPosition);
+            Assert.Equal(held.LocalRotation, unheld.LocalRotation);
+            Assert.Equal(world.Tweens.IsTweening(held), world.Tweens.IsTweening(unheld));
+        }
+        Assert.False(world.Tweens.IsTweening(unheld));
+    }
 }

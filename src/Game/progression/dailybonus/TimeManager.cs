@@ -21,7 +21,13 @@ public static class TimeManager
     // One warning per unreadable value and world, not one per level start.
     private static readonly ConditionalWeakTable<World, HashSet<string>> Reported = new();
 
-    public static string Key(TimerType type) => type.ToString();
+    // Named without boxing the value: the wheel and the calendar ask on every screen change.
+    public static string Key(TimerType type) => type switch
+    {
+        TimerType.DailyBonus => nameof(TimerType.DailyBonus),
+        TimerType.FortuneWheel => nameof(TimerType.FortuneWheel),
+        _ => type.ToString(),
+    };
 
     public static void RecordSessionTime(World world, TimerType type) =>
         world.Prefs.SetString(Key(type), Format(world.Clock.Now));

@@ -52,13 +52,29 @@ public sealed partial class UIController
         if (session.GetPlayer(GamesController.LocationOnField.Bottom) is not { IsDie: false }) return;
         if (IsShown(_2LivesScreen) || Time.TimeScale == 0f)
         {
-            After(0.5f, () =>
-            {
-                if (GamesController.Instance?.ActiveLevelObject == level) ShowSideSkipLevelButtonWhilePlaying();
-            });
+            var retry = _sideSkipRetries.Count > 0 ? _sideSkipRetries.Pop() : new SideSkipRetry(this);
+            retry.Level = level;
+            World.Tweens.Schedule(0.5f, retry.Run, this, realTime: true);
             return;
         }
         ActivateSideSkipLevelButton(true);
+    }
+
+    // A retry of the side skip's timer for one level, reused once it has run (the offer can last many retries).
+    private readonly Stack<SideSkipRetry> _sideSkipRetries = new(2);
+
+    private sealed class SideSkipRetry
+    {
+        public SceneObject? Level;
+        public readonly Action Run;
+
+        public SideSkipRetry(UIController ui) => Run = () =>
+        {
+            var level = Level;
+            Level = null;
+            ui._sideSkipRetries.Push(this);
+            if (GamesController.Instance?.ActiveLevelObject == level) ui.ShowSideSkipLevelButtonWhilePlaying();
+        };
     }
 
     private GamesController? _watchedSession;

@@ -192,7 +192,7 @@ public sealed partial class UIController : Component
         if (_finishGoal is null) return;
         Show(_finishGoal, true);
         World.Tweens.Kill(_finishGoal);
-        World.Tweens.DelayedCall(finishGoalShowTime, _hideFinishGoal!, _finishGoal);
+        World.Tweens.Schedule(finishGoalShowTime, _hideFinishGoal!, _finishGoal, realTime: true);
     }
 
     // ---- button handlers ----
@@ -336,7 +336,7 @@ public sealed partial class UIController : Component
     {
         if (button is null || show is null) return;
         World.Tweens.Kill(button);
-        World.Tweens.DelayedCall(restartButtonShowTime, show, button);
+        World.Tweens.Schedule(restartButtonShowTime, show, button, realTime: true);
     }
 
     private void CancelDelayed(SceneObject? button)

@@ -135,9 +135,9 @@ public sealed class SkinManager : Component
 
     public bool IsSkinPurchased(int index) => IsSkinPurchased(skins[index]);
 
-    public bool IsSkinPurchased(Skin skin) => World.Prefs.GetInt(PrefsKeys.SkinPrefix + skin.model.Name, 0) == 1;
+    public bool IsSkinPurchased(Skin skin) => World.Prefs.GetInt(skin.OwnershipKey(PrefsKeys.SkinPrefix), 0) == 1;
 
-    public bool IsBallSkinPurchased(int index) => World.Prefs.GetInt(PrefsKeys.BallSkinPrefix + ballSkins[index].model.Name, 0) == 1;
+    public bool IsBallSkinPurchased(int index) => World.Prefs.GetInt(ballSkins[index].OwnershipKey(PrefsKeys.BallSkinPrefix), 0) == 1;
 
     public void PurchaseSkin(int index) => World.Prefs.SetInt(PrefsKeys.SkinPrefix + skins[index].model.Name, 1);
 

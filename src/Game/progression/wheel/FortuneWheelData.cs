@@ -7,7 +7,7 @@ public sealed class FortuneWheelData
 
     public void ResetGifts(int count)
     {
-        giftReceived = new List<bool>(count);
+        giftReceived.Clear();
         for (int i = 0; i < count; i++) giftReceived.Add(false);
     }
 

@@ -57,7 +57,7 @@ public sealed class FortuneWheelManager : Component
         this.resourceManager = resourceManager;
         this.skinManager = skinManager;
         this.ui = ui;
-        currentSkins = new List<Skin>();
+        currentSkins.Clear();
         skin1 = GetRewardSkin();
         skin2 = GetRewardSkin();
         SkinPicture.ShowKeepingHeight(skinImage1, SkinPicture.Of(skin1, noSkinPicture));
