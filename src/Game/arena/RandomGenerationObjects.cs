@@ -32,7 +32,8 @@ public sealed class RandomGenerationObjects : Component
         if (_freeResumes.Count == 0) _freeResumes.Push(new SpawnOnResume(this));
     }
 
-    private const int FieldReserve = 16;
+    /// <summary>Room kept for pick-ups lying on the field at once (the field list and the level's holder).</summary>
+    internal const int FieldReserve = 16;
 
     public void Generation(Transform parent)
     {

@@ -18,6 +18,8 @@ public static class LayoutBuilder
         level._centerField = root.CreateChild("Center", new Vector3(0f, FieldGeometry.BallHeight, 0f)).Transform;
         level._parentForPlayers = root.CreateChild("Players").Transform;
         level._parentForObjects = root.CreateChild("Objects").Transform;
+        // Pick-ups join it in play: its list is sized with the level, not at the level's first pick-up.
+        level._parentForObjects.ReserveChildren(RandomGenerationObjects.FieldReserve);
 
         Pitch(root);
         var ring = root.CreateChild("Gates");

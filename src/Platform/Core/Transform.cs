@@ -38,6 +38,10 @@ public sealed class Transform
     internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children up front, for a holder whose children come and go
+    /// in play (its first child then grows no list mid-level).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform Root => _parent is null ? this : _parent.Root;
 
     // Writing the value already held (to the bit) is no change: the pose and its version stay.

@@ -2,6 +2,7 @@ using System.Numerics;
 using FourGates.Arena;
 using FourGates.Content;
 using FourGates.Game.Tests.Match;
+using FourGates.Match;
 using FourGates.Platform;
 
 namespace FourGates.Game.Tests.Arena;
@@ -58,6 +59,31 @@ public sealed class SpawnerTests
             Assert.Equal(spawner._height, local.Y, 4);
             Assert.Same(parent, o.Transform.Parent);
         }
+    }
+
+    [Fact]
+    public void A_level_s_pick_up_holder_takes_a_full_field_without_growing_in_play()
+    {
+        using var f = new MatchFixture();
+        var built = f.World.Instantiate(LayoutBuilder.Build(LevelLibrary.Fallback));
+        var holder = built.GetComponent<LevelController>()!.ParentForObjects;
+        var pickups = new SceneObject[RandomGenerationObjects.FieldReserve - holder.ChildCount];
+        for (int i = 0; i < pickups.Length; i++) pickups[i] = f.World.CreateObject("pick-up");
+        // Warm the reparenting itself on a holder of its own, so only the level holder's list is measured.
+        var scratch = f.World.CreateObject("scratch").Transform;
+        for (int round = 0; round < 50; round++)
+            foreach (var p in pickups)
+            {
+                p.Transform.SetParent(scratch, worldPositionStays: false);
+                p.Transform.SetParent(null, worldPositionStays: false);
+            }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in pickups) p.Transform.SetParent(holder, worldPositionStays: false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(RandomGenerationObjects.FieldReserve, holder.ChildCount);
     }
 
     [Fact]
