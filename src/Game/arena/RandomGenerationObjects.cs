@@ -18,6 +18,17 @@ public sealed class RandomGenerationObjects : Component
 
     public IReadOnlyList<SceneObject> ObjectsOnField => _objectsOnField;
 
+    /// <summary>Pick-ups of one kind made ready for the field ahead of play (set aside, as a collected one is).</summary>
+    internal const int ReadyPerKind = 3;
+
+    // A pick-up lies on the field until it is taken, so a kind's pick-ups pile up now and then: long runs hold up to
+    // three of one kind at once. A kind's first three are built with the level that first offers it, not in the middle
+    // of play (about 5 KB each); kinds whose pick-ups came back from the level before build nothing.
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < _templates.Length; i++) World.MakeReady(_templates[i].template, ReadyPerKind, Transform);
+    }
+
     // A layout's spawner is built with its level: its timers and field list are made then, not at the start tap
     // or the first pick-ups.
     protected override void Start()

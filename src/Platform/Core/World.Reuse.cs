@@ -27,6 +27,24 @@ public sealed partial class World
         return n;
     }
 
+    /// <summary>Builds new instances of a reusable template until <paramref name="count"/> are set aside for it,
+    /// counting those already set aside: each is built as <see cref="Instantiate(Template, Transform?)"/> builds one
+    /// (creation and enable hooks), made inactive at once, so it joins no physics and runs no frame hook, and set
+    /// aside as <see cref="Retire"/> does. A template that is not reusable builds nothing.</summary>
+    public void MakeReady(Template template, int count, Transform? parent = null)
+    {
+        if (!template.Reusable) return;
+        var pos = parent?.Position ?? Vector3.Zero;
+        var rot = parent?.Rotation ?? Quaternion.Identity;
+        for (int n = RetiredCount(template); n < count; n++)
+        {
+            ObjectsBuilt++;
+            var o = Build(template, pos, rot, parent);
+            o.SetActive(false);
+            Retire(o);
+        }
+    }
+
     internal void KeepRetired(SceneObject o)
     {
         var template = o.Origin!;

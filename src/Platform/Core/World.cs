@@ -108,6 +108,11 @@ public sealed partial class World : IDisposable
     {
         ObjectsBuilt++;
         if (template.Reusable && TakeRetired(template, position, rotation, parent) is { } reused) return reused;
+        return Build(template, position, rotation, parent);
+    }
+
+    private SceneObject Build(Template template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         var root = new SceneObject(this, template.Name) { Building = true, Origin = template };
         _roots.Add(root);
         root.Transform.LocalPosition = position;

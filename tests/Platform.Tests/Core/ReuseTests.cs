@@ -143,6 +143,59 @@ public class ReuseTests
         Assert.NotSame(first, world.Instantiate(template, Vector3.Zero, Quaternion.Identity));
     }
 
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(2, 3, 1)]
+    [InlineData(4, 3, 0)]
+    public void Make_ready_builds_only_what_is_missing_and_its_instances_join_nothing_until_handed_out(int aside, int count, int built)
+    {
+        using var world = TestWorlds.Create();
+        var template = new Template("crate", root =>
+        {
+            root.AddComponent(new Probe("root", _journal));
+            root.AddComponent<BoxCollider>().IsTrigger = true;
+        }) { Reusable = true };
+        var kept = new List<SceneObject>();
+        for (int i = 0; i < aside; i++) kept.Add(world.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+        world.Step(0.02f);
+        foreach (var o in kept) world.Retire(o);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        _journal.Clear();
+        long joins = world.Physics.Joins, objects = world.ObjectsBuilt;
+
+        world.MakeReady(template, count);
+        // Built with their creation hooks, inactive at once; no frame hook and no physics while set aside.
+        Assert.Equal(Enumerable.Repeat(new[] { "root.Create", "root.Enable", "root.Disable" }, built).SelectMany(x => x), _journal);
+        for (int i = 0; i < 5; i++) world.Step(0.02f);
+        Assert.Equal(Math.Max(aside, count), world.RetiredCount(template));
+        Assert.Equal(joins, world.Physics.Joins);
+        Assert.Equal(objects + built, world.ObjectsBuilt);
+        Assert.Equal(3 * built, _journal.Count);
+
+        // Handed out as a retired one is: enabled and started, no second creation hook, and it joins the simulation.
+        _journal.Clear();
+        var next = world.Instantiate(template, Vector3.One, Quaternion.Identity);
+        world.Step(0.02f);
+        Assert.True(next.IsAlive);
+        Assert.Equal(Math.Max(aside, count) - 1, world.RetiredCount(template));
+        Assert.DoesNotContain("root.Create", _journal);
+        Assert.Equal(["root.Enable", "root.Start"], _journal.Take(2));
+        Assert.Equal(joins + 1, world.Physics.Joins);
+    }
+
+    [Fact]
+    public void Make_ready_builds_nothing_for_a_template_that_is_not_reusable()
+    {
+        using var world = TestWorlds.Create();
+        var template = Thing(reusable: false);
+        long objects = world.ObjectsBuilt;
+        world.MakeReady(template, 3);
+        world.Step(0.02f);
+        Assert.Equal(objects, world.ObjectsBuilt);
+        Assert.Empty(_journal);
+    }
+
     private sealed class Quiet : Component
     {
         public int Frames;
