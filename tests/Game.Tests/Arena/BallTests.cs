@@ -98,16 +98,23 @@ public sealed class BallTests
         Assert.Equal(1f, ball.slowdownCoef);
     }
 
-    [Fact]
-    public void A_wall_contact_leaves_an_effect_for_two_and_a_half_seconds()
+    // A ball whose wall hits leave "hit" puffs, and a wall to hit, one frame in.
+    private static (Ball Ball, BoxCollider Wall) BallWithWall(MatchFixture f)
     {
-        using var f = new MatchFixture();
         var ball = NewBall(f);
         ball.OnWallHitt = new Template("hit", o => o.AddComponent<HitParticle>());
         var wall = f.World.CreateObject("wall");
         wall.Tag = Ball.WallTag;
         var wallCollider = wall.AddComponent<BoxCollider>();
         f.Runner.StepFrame();
+        return (ball, wallCollider);
+    }
+
+    [Fact]
+    public void A_wall_contact_leaves_an_effect_for_two_and_a_half_seconds()
+    {
+        using var f = new MatchFixture();
+        var (ball, wallCollider) = BallWithWall(f);
 
         ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
         Assert.Single(f.World.FindAll<HitParticle>());
@@ -132,12 +139,7 @@ public sealed class BallTests
     public void A_puff_waits_while_play_is_paused_and_counts_afresh_once_shown_again(int framesHidden)
     {
         using var f = new MatchFixture();
-        var ball = NewBall(f);
-        ball.OnWallHitt = new Template("hit", o => o.AddComponent<HitParticle>());
-        var wall = f.World.CreateObject("wall");
-        wall.Tag = Ball.WallTag;
-        var wallCollider = wall.AddComponent<BoxCollider>();
-        f.Runner.StepFrame();
+        var (ball, wallCollider) = BallWithWall(f);
         ball.RunContactBegin(new Contact(wallCollider, Vector3.Zero, Vector3.UnitZ));
         var puff = Assert.Single(f.World.FindAll<HitParticle>());
 
