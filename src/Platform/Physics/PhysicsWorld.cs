@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -40,6 +41,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly JWorld _jitter;
     private readonly PairFilter _filter;
     private readonly EngineBodyLists _bodyLists = new();
+    private readonly ParkedBodies _parked = new();
+    // Engine shapes of destroyed colliders by collider type, for the next collider of that type: a level's walls,
+    // a closing gate's wall, every ball. Their ids are renewed when they join, as new shapes would draw them.
+    private readonly Dictionary<Type, Stack<(RigidBodyShape Primitive, ColliderShape Shape)>> _spareShapes = new();
+    private const int SpareShapesPerType = 128;
     // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
     // peak do not grow them in the middle of play; capacity changes no order.
     private readonly List<Rigidbody> _bodies = new(128);
@@ -108,7 +114,7 @@ public sealed class PhysicsWorld : IDisposable
         int stat = 0, kin = 0, dyn = 0, active = 0;
         foreach (var b in _jitter.RigidBodies)
         {
-            if (b == _jitter.NullBody) continue;
+            if (b == _jitter.NullBody || b.Tag is null) continue; // parked: no shape, never stepped
             switch (b.MotionType)
             {
                 case MotionType.Static: stat++; break;
@@ -218,6 +224,16 @@ public sealed class PhysicsWorld : IDisposable
         _colliders.Remove(c);
     }
 
+    /// <summary>A destroyed collider's shapes, out of the simulation by now, kept for the next collider of its type.</summary>
+    internal void ReleaseShapes(Collider c)
+    {
+        if (_disposed || c.Registered || c.Shape is not { RigidBody: null } shape || c.Primitive is not { } primitive) return;
+        if (!_spareShapes.TryGetValue(c.GetType(), out var spares)) _spareShapes[c.GetType()] = spares = new(16);
+        if (spares.Count < SpareShapesPerType) spares.Push((primitive, shape));
+        c.Shape = null;
+        c.Primitive = null;
+    }
+
     /// <summary>Joins colliders registered since the last step now rather than at the next step (a frame without
     /// fixed steps: a level loaded while play is held at time scale 0 joins in its own frame, not in the first one
     /// played).</summary>
@@ -262,6 +278,11 @@ public sealed class PhysicsWorld : IDisposable
             c.RenewShapeIds = false;
             if (c.Shape is not null && !ShapeIds.Renew(c.Primitive!, c.Shape)) (c.Shape, c.Primitive) = (null, null);
         }
+        if (c.Shape is null && _spareShapes.TryGetValue(c.GetType(), out var spares) && spares.Count > 0)
+        {
+            var (primitive, shape) = spares.Pop();
+            if (ShapeIds.Renew(primitive, shape)) (c.Primitive, c.Shape) = (primitive, shape);
+        }
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -269,7 +290,8 @@ public sealed class PhysicsWorld : IDisposable
         if (host is null)
         {
             var t = c.Transform;
-            var body = _jitter.CreateRigidBody();
+            var reused = _parked.Take();
+            var body = reused ?? _jitter.CreateRigidBody();
             body.Tag = c;
             body.Position = t.Position;
             body.Orientation = t.Rotation;
@@ -277,7 +299,9 @@ public sealed class PhysicsWorld : IDisposable
             body.AffectedByGravity = false;
             body.MotionType = MotionType.Static; // turns kinematic the first time it moves
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            Sleep(body);
+            // A parked body is asleep already, but placing it asked the engine to wake it at the next step.
+            if (reused is not null) _jitter.ForceSleepIsland(body.Island);
+            else Sleep(body);
             body.BeginCollide += _onBeginCollide;
             // A trigger never has contacts: the pair filter keeps its pairs out of the solver.
             if (!c.IsTrigger) _bodyLists.Presize(body, BodyContacts);
@@ -314,7 +338,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             own.BeginCollide -= _onBeginCollide;
             if (shape.RigidBody is not null) own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!_disposed)
+            if (!_disposed && _parked.TryPark(own))
+            {
+                own.MotionType = MotionType.Static;
+                Sleep(own);
+            }
+            else if (!_disposed)
             {
                 _jitter.Remove(own);
                 if (!c.IsTrigger) _bodyLists.Keep(own);
