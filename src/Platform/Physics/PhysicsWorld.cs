@@ -46,6 +46,12 @@ public sealed class PhysicsWorld : IDisposable
     // a closing gate's wall, every ball. Their ids are renewed when they join, as new shapes would draw them.
     private readonly Dictionary<Type, Stack<(RigidBodyShape Primitive, ColliderShape Shape)>> _spareShapes = new();
     private const int SpareShapesPerType = 128;
+    // Colliders a level may bring into play at once beyond its own bodies: its pick-ups and the walls of closing gates.
+    private const int SpareBodies = 16;
+    private bool _spareBodiesShort;
+    // Shapes made ahead of need when a collider found none spare: a few, for the next of its type.
+    private const int SpareShapesMade = 4;
+    private Collider? _shortOfShapes;
     // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
     // peak do not grow them in the middle of play; capacity changes no order.
     private readonly List<Rigidbody> _bodies = new(128);
@@ -77,6 +83,14 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
+        var (stockA, stockB) = EngineContactStock.Stock(_jitter);
+        foreach (var body in (ReadOnlySpan<RigidBody>)[stockA, stockB])
+        {
+            _bodyLists.Presize(body, BodyContacts);
+            if (_parked.TryPark(body)) Sleep(body);
+            else _jitter.Remove(body);
+        }
+        TopUpSpareBodies();
     }
 
     public Vector3 Gravity
@@ -228,7 +242,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void ReleaseShapes(Collider c)
     {
         if (_disposed || c.Registered || c.Shape is not { RigidBody: null } shape || c.Primitive is not { } primitive) return;
-        if (!_spareShapes.TryGetValue(c.GetType(), out var spares)) _spareShapes[c.GetType()] = spares = new(16);
+        var spares = SparesOf(c.GetType());
         if (spares.Count < SpareShapesPerType) spares.Push((primitive, shape));
         c.Shape = null;
         c.Primitive = null;
@@ -257,6 +271,27 @@ public sealed class PhysicsWorld : IDisposable
             Detach(c);
             Attach(c, host);
         }
+        if (_spareBodiesShort) TopUpSpareBodies();
+        if (_shortOfShapes is { } type) TopUpSpareShapes(type);
+    }
+
+    /// <summary>Makes a few shapes of the collider's type for the next ones that join, in this frame, which makes
+    /// shapes anyway (a closing gate's wall in the first level finds none left by destroyed ones).</summary>
+    private void TopUpSpareShapes(Collider like)
+    {
+        _shortOfShapes = null;
+        var spares = SparesOf(like.GetType());
+        while (spares.Count < SpareShapesMade)
+        {
+            var primitive = like.CreatePrimitive();
+            spares.Push((primitive, new ColliderShape(primitive)));
+        }
+    }
+
+    private Stack<(RigidBodyShape Primitive, ColliderShape Shape)> SparesOf(Type colliderType)
+    {
+        if (!_spareShapes.TryGetValue(colliderType, out var spares)) _spareShapes[colliderType] = spares = new(16);
+        return spares;
     }
 
     private static Rigidbody? FindHost(Collider c)
@@ -283,6 +318,7 @@ public sealed class PhysicsWorld : IDisposable
             var (primitive, shape) = spares.Pop();
             if (ShapeIds.Renew(primitive, shape)) (c.Primitive, c.Shape) = (primitive, shape);
         }
+        if (c.Shape is null) _shortOfShapes ??= c;
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -292,6 +328,7 @@ public sealed class PhysicsWorld : IDisposable
             var t = c.Transform;
             var reused = _parked.Take();
             var body = reused ?? _jitter.CreateRigidBody();
+            if (reused is null) _spareBodiesShort = true;
             body.Tag = c;
             body.Position = t.Position;
             body.Orientation = t.Rotation;
@@ -317,6 +354,26 @@ public sealed class PhysicsWorld : IDisposable
         }
         _byShape[c.Shape.ShapeId] = c;
         c.Shape.Owner = c;
+    }
+
+    /// <summary>Keeps a few empty bodies parked for colliders that join in play (a pick-up, a closing gate's wall) when
+    /// the level's own have all been taken: made now, in a frame that builds bodies anyway, not at the next join.</summary>
+    private void TopUpSpareBodies()
+    {
+        _spareBodiesShort = false;
+        while (_parked.Count < SpareBodies)
+        {
+            var body = _jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            // Sized now: the wall that takes it would size them in play.
+            _bodyLists.Presize(body, BodyContacts);
+            if (!_parked.TryPark(body))
+            {
+                _jitter.Remove(body);
+                return;
+            }
+            Sleep(body);
+        }
     }
 
     /// <summary>With deactivation off the engine keeps a static body awake for good: its tree box refreshed and its
