@@ -36,12 +36,17 @@ public sealed class SoundsManager : Component
 
     public GameSound[] sounds = Array.Empty<GameSound>();
     public Settings settings = new();
-    public List<AudioSource> sources = new(8);
+    public List<AudioSource> sources = new(SparePlayers);
     public bool mute;
 
     // When each player last started (unscaled seconds): a one-shot whose clip has run out is free again
     // even where the audio output cannot report the end of playback.
-    private readonly List<double> _startedAt = new(8);
+    private readonly List<double> _startedAt = new(SparePlayers);
+    // Players made ahead, waiting inactive: a busy field (many balls kicking at once) takes the next one instead of
+    // building a player in the middle of play.
+    private const int SparePlayers = 24;
+    private readonly List<AudioSource> _spare = new(SparePlayers);
+    private int _spareTaken;
 
     internal static void ResetStatics() => instance = null;
 
@@ -54,6 +59,12 @@ public sealed class SoundsManager : Component
 
     protected override void Start()
     {
+        for (int i = sources.Count + _spare.Count; i < SparePlayers; i++)
+        {
+            var obj = World.CreateObject(PlayerName(i));
+            _spare.Add(obj.AddComponent<AudioSource>());
+            obj.SetActive(false);
+        }
         mute = settings.mute;
         for (int i = 0; i < sounds.Length; i++)
             if (sounds[i].playAtStart) PlayAudio(sounds[i].type);
@@ -99,10 +110,18 @@ public sealed class SoundsManager : Component
         return sources.Count - 1;
     }
 
+    private static string PlayerName(int index) => "Sound " + index.ToString(CultureInfo.InvariantCulture);
+
     private void CreateAudioSource()
     {
-        var obj = World.CreateObject("Sound " + sources.Count.ToString(CultureInfo.InvariantCulture));
-        var source = obj.AddComponent<AudioSource>();
+        AudioSource source;
+        if (_spareTaken < _spare.Count && _spare[_spareTaken] is { IsAlive: true } spare)
+        {
+            _spare[_spareTaken++] = null!;
+            spare.SceneObject.SetActive(true);
+            source = spare;
+        }
+        else source = World.CreateObject(PlayerName(sources.Count)).AddComponent<AudioSource>();
         source.Mute = mute;
         sources.Add(source);
         _startedAt.Add(0);
