@@ -7,9 +7,9 @@ namespace FourGates.Bench;
 
 /// <summary>
 /// Headless figures of the game with the autoplayer on a standard layout, each beside its floor taken at the
-/// same moment: every <see cref="SideBySide.Window"/> frames a bare engine world is copied from the game's
-/// bodies and stepped for the same steps with the same engine calls, right after the game's own frames, so
-/// load on the machine and the state of play hit both alike.
+/// same moment: every <see cref="SideBySide.Window"/> frames, and the frame after the game's bodies change, a bare
+/// engine world is copied from the game's bodies and stepped for the same steps with the same engine calls, right
+/// after the game's own frames, so load on the machine and the state of play hit both alike.
 /// </summary>
 public static class GameBench
 {
@@ -121,7 +121,7 @@ public static class GameBench
 
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(inv, $"bench: seed {benchOptions.Seed}, layout {GamesController.Instance?.ActiveLayoutIndex}, {MeasuredFrames} frames of {FrameSeconds:F2} s after {WarmupFrames} warm-up frames"));
-        output.WriteLine(string.Create(inv, $"floor: a bare engine world copied from the game's bodies every {SideBySide.Window} frames ({play.Balls:F1} balls, {play.Solids:F0} solids on average), stepped for the same {SideBySide.Window} steps with the game's engine calls ({play.MeanCalls:F2} a step, {world.Physics.Substeps} substeps)"));
+        output.WriteLine(string.Create(inv, $"floor: a bare engine world copied from the game's bodies every {SideBySide.Window} frames and the frame after they change (a ball fired or gone, a collider joining): {play.Snapshots} copies, {play.Balls:F1} balls and {play.Solids:F0} solids a copy on average, each stepped for the same steps as the game's with the game's engine calls ({play.MeanCalls:F2} a step, {world.Physics.Substeps} substeps)"));
         output.WriteLine(string.Create(inv, $"headless speed: game {play.GameTimesReal:F0} x real time, bare world {play.BareTimesReal:F0} x: {play.SpeedRatio:F2} of the floor (goal >= 0.85 and >= 150 x)"));
         output.WriteLine(string.Create(inv, $"  still frames: {play.StillSpeedRatio:F2} of the floor, {play.StillShareOfTime:P0} of the game's time (mean {play.StillGameMeanMicros:F1} us a frame); the other {MeasuredFrames - play.StillFrames} frames mean {play.BusyGameMeanMicros:F1} us"));
         output.WriteLine(string.Create(inv, $"fixed step: game median {play.GameFixed.Median:F1} us, p99 {play.GameFixed.P99:F1} us; bare median {play.BareFixed.Median:F1} us, p99 {play.BareFixed.P99:F1} us; game/bare median {play.GameFixed.Median / play.BareFixed.Median:F2}, p99 {play.GameFixed.P99 / play.BareFixed.P99:F2} (goal <= 1.15)"));

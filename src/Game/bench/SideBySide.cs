@@ -93,10 +93,10 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
     {
         var steps = new int[Window];
         var calls = new int[Window];
-        bool lastWasEvent = false, lastWasSpawn = false;
-        for (int done = 0; done < frames; done += Window)
+        bool lastWasEvent = false, lastWasSpawn = false, bodiesChangedBefore = false;
+        for (int done = 0, n; done < frames; done += n)
         {
-            int n = Math.Min(Window, frames - done);
+            n = Math.Min(Window, frames - done);
             using var bare = world.Physics.CreateBareCopy();
             var variants = Variants ? VariantKinds.Select(world.Physics.CreateBareCopy).ToArray() : [];
             if (Variants)
@@ -116,6 +116,7 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
             {
                 int ballsBefore = GamesController.Instance?.activeBalls.Count ?? 0;
                 long builtBefore = world.ObjectsBuilt, droppedBefore = world.ObjectsDropped, joinsBefore = world.Physics.Joins;
+                int bodiesBefore = world.Physics.BodyCount;
                 events.Seen = false;
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -150,6 +151,16 @@ public sealed class SideBySide(World world, HeadlessRunner runner, float frameSe
                     if (bytes > 0) StillFramesAllocating++;
                 }
                 lastWasSpawn = spawnFrame;
+                // Same bodies: a ball fired or gone, or a wall joining, ends the window, and the next copy has the bodies
+                // the game has then. One frame later: a collider added in a frame joins at the next step, and taking the
+                // copy first would join it early (and the frame after would not count as one that builds).
+                if (bodiesChangedBefore)
+                {
+                    bodiesChangedBefore = false;
+                    n = k + 1;
+                    break;
+                }
+                bodiesChangedBefore = world.Physics.BodyCount != bodiesBefore || world.Physics.Joins != joinsBefore;
             }
             _frames += n;
 

@@ -494,9 +494,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A plain engine world holding the same solid bodies as this one, for benchmarks: each collider
     /// becomes a body of its primitive shape at its world pose, dynamic where ours is, with the same velocities,
     /// materials, gravity and solver settings. No triggers, filters, drives or events.</summary>
+    /// <remarks>Only what is in the simulation now: colliders waiting to join at the next step are left out, so taking
+    /// a copy never changes when they join.</remarks>
     public BarePhysicsWorld CreateBareCopy(BareCopyExtras extras = BareCopyExtras.None)
     {
-        Reconcile();
         var triggerTag = new object();
         var bare = new JWorld
         {
