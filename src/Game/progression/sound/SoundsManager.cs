@@ -43,8 +43,10 @@ public sealed class SoundsManager : Component
     // even where the audio output cannot report the end of playback.
     private readonly List<double> _startedAt = new(SparePlayers);
     // Players made ahead, waiting inactive: a busy field (many balls kicking at once) takes the next one instead of
-    // building a player in the middle of play.
-    private const int SparePlayers = 24;
+    // building a player in the middle of play. Past the limit the oldest one-shot gives its player to the new sound:
+    // fifty balls kicking at once is a roar either way.
+    private const int SparePlayers = 32;
+    public const int MaxPlayers = SparePlayers;
     private readonly List<AudioSource> _spare = new(SparePlayers);
     private int _spareTaken;
 
@@ -106,8 +108,21 @@ public sealed class SoundsManager : Component
             if (s.IsPlaying && !s.Loop && s.Clip is not null && now - _startedAt[i] >= s.Clip.Length) s.Stop();
             if (!s.IsPlaying) return i;
         }
+        if (sources.Count >= MaxPlayers && OldestOneShot() is int oldest and >= 0)
+        {
+            sources[oldest].Stop();
+            return oldest;
+        }
         CreateAudioSource();
         return sources.Count - 1;
+    }
+
+    private int OldestOneShot()
+    {
+        int oldest = -1;
+        for (int i = 0; i < sources.Count; i++)
+            if (!sources[i].Loop && (oldest < 0 || _startedAt[i] < _startedAt[oldest])) oldest = i;
+        return oldest;
     }
 
     private static string PlayerName(int index) => "Sound " + index.ToString(CultureInfo.InvariantCulture);
