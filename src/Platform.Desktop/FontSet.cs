@@ -189,21 +189,22 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>The font for <paramref name="text"/> (null: any) in a weight: the weight's full atlas, else its basic
     /// one when that has every character; failing those Bold, else any other, else raylib's default.</summary>
-    private Font? Resolve(FontWeight weight, string? text)
+    // Without a text (hasText false) only the full raster will do.
+    private Font? Resolve(FontWeight weight, ReadOnlySpan<char> text, bool hasText = true)
     {
         int i = (int)weight;
-        if (Of(i, text) is { } own) return own;
-        if (Of(2, text) is { } bold) return bold;
+        if (Of(i, text, hasText) is { } own) return own;
+        if (Of(2, text, hasText) is { } bold) return bold;
         for (int k = 0; k < Weights; k++)
-            if (Of(k, text) is { } any) return any;
+            if (Of(k, text, hasText) is { } any) return any;
         return null;
     }
 
-    private Font? Of(int i, string? text)
+    private Font? Of(int i, ReadOnlySpan<char> text, bool hasText)
     {
         ref var slot = ref _slots[i];
         if (slot.FullLoaded) return slot.Full;
-        if (text is not null && GlyphRanges.CoveredByBasic(text))
+        if (hasText && GlyphRanges.CoveredByBasic(text))
         {
             UploadBasic(i);
             if (slot.BasicLoaded) return slot.Basic;
@@ -212,12 +213,12 @@ internal sealed unsafe class FontSet : IDisposable
         return slot.FullLoaded ? slot.Full : null;
     }
 
-    public Font Get(FontWeight weight) => Resolve(weight, null) ?? Raylib.GetFontDefault();
+    public Font Get(FontWeight weight) => Resolve(weight, default, hasText: false) ?? Raylib.GetFontDefault();
 
     /// <summary>Spacing between glyphs at a size (the default bitmap font needs a little).</summary>
     private static float Spacing(Font? font, float size) => font is null ? size / 10f : 0f;
 
-    public Vector2 Measure(string text, float size, FontWeight weight)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, FontWeight weight)
     {
         var font = Resolve(weight, text);
         fixed (byte* p = _utf8)
@@ -227,7 +228,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    public void Draw(string text, Vector2 topLeft, float size, FontWeight weight, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, FontWeight weight, Raylib_cs.Color color)
     {
         var font = Resolve(weight, text);
         fixed (byte* p = _utf8)
@@ -237,7 +238,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private void Encode(string text)
+    private void Encode(ReadOnlySpan<char> text)
     {
         // Truncates very long strings instead of allocating.
         int max = _utf8.Length - 1;
@@ -246,7 +247,7 @@ internal sealed unsafe class FontSet : IDisposable
         else
         {
             int chars = Math.Min(text.Length, max / 3);
-            n = Encoding.UTF8.GetBytes(text.AsSpan(0, chars), _utf8);
+            n = Encoding.UTF8.GetBytes(text[..chars], _utf8);
         }
         _utf8[n] = 0;
     }

@@ -35,7 +35,7 @@ public static class GlyphRanges
     }
 
     /// <summary>Whether <see cref="BasicCodepoints"/> has a glyph for every character of <paramref name="text"/>.</summary>
-    public static bool CoveredByBasic(string text)
+    public static bool CoveredByBasic(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
             if ((c < Ranges[0].First || c > Ranges[0].Last) && Array.IndexOf(Symbols, (int)c) < 0) return false;

@@ -40,7 +40,7 @@ internal sealed class UiRenderer
                     break;
                 default:
                     if (item.Image is { } img) DrawImage(item, img);
-                    if (item.Text is { } txt && txt.Text.Length > 0) DrawText(item, txt);
+                    if (item.Text is { } txt && txt.Chars.Length > 0) DrawText(item, txt);
                     break;
             }
         }
@@ -268,13 +268,13 @@ internal sealed class UiRenderer
         float px = txt.FontSize * item.PixelsPerUnit;
         if (px < 2f) return;
         TextsDrawn++;
-        var measured = _fonts.Measure(txt.Text, px, txt.Weight);
+        var measured = _fonts.Measure(txt.Chars, px, txt.Weight);
         var size = item.WindowSize;
         if (txt.ShrinkToFit && measured.X > size.X && size.X > 0f)
         {
             px *= size.X / measured.X;
             if (px < 2f) return;
-            measured = _fonts.Measure(txt.Text, px, txt.Weight);
+            measured = _fonts.Measure(txt.Chars, px, txt.Weight);
         }
         var tl = item.WindowTopLeft;
         float x = txt.Align switch
@@ -289,8 +289,8 @@ internal sealed class UiRenderer
         if (txt.Shadow)
         {
             float o = MathF.Max(1f, px * 0.05f);
-            _fonts.Draw(txt.Text, pos + new Vector2(0, o), px, txt.Weight, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * txt.Color.A)));
+            _fonts.Draw(txt.Chars, pos + new Vector2(0, o), px, txt.Weight, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(110 * txt.Color.A)));
         }
-        _fonts.Draw(txt.Text, pos, px, txt.Weight, SceneRenderer.ToRl(txt.Color));
+        _fonts.Draw(txt.Chars, pos, px, txt.Weight, SceneRenderer.ToRl(txt.Color));
     }
 }

@@ -18,8 +18,9 @@ public sealed class AudioMixer : IDisposable
     }
 
     private readonly World _world;
-    private readonly List<AudioSource> _sources = new();
-    private readonly List<OneShot> _oneShots = new();
+    // Sized for a crowded field's kicks, so a new peak of voices does not grow them in play.
+    private readonly List<AudioSource> _sources = new(64);
+    private readonly List<OneShot> _oneShots = new(32);
     private IAudioOutput _output = NullAudioOutput.Instance;
     private float _master = 1f;
     private int _nextVoice;

@@ -63,6 +63,7 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => World.Physics.AddCollider(this);
     protected override void OnDisable() => World.Physics.RemoveCollider(this);
+    protected override void OnDestroyed() => World.Physics.ReleaseShapes(this);
 
     internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
 }

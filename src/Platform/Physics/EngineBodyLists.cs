@@ -35,9 +35,10 @@ internal sealed class EngineBodyLists
         if (_unavailable) return;
         try
         {
-            if (_contacts.Count > 0) Contacts(body) = _contacts.Pop();
+            // A reused body may have sized lists already; a new one, or one that carried a trigger, takes kept ones.
+            if (Contacts(body).EnsureCapacity(0) < contacts && _contacts.Count > 0) Contacts(body) = _contacts.Pop();
             Contacts(body).EnsureCapacity(contacts);
-            if (_connections.Count > 0) Connections(body) = _connections.Pop();
+            if (Connections(body).Capacity < contacts && _connections.Count > 0) Connections(body) = _connections.Pop();
             var connections = Connections(body);
             if (connections.Capacity < contacts) connections.Capacity = contacts;
             if (islandBodies > 0 && IslandOf(body) is { } island) Bodies(island).EnsureCapacity(islandBodies);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -40,6 +41,17 @@ public sealed class PhysicsWorld : IDisposable
     private readonly JWorld _jitter;
     private readonly PairFilter _filter;
     private readonly EngineBodyLists _bodyLists = new();
+    private readonly ParkedBodies _parked = new();
+    // Engine shapes of destroyed colliders by collider type, for the next collider of that type: a level's walls,
+    // a closing gate's wall, every ball. Their ids are renewed when they join, as new shapes would draw them.
+    private readonly Dictionary<Type, Stack<(RigidBodyShape Primitive, ColliderShape Shape)>> _spareShapes = new();
+    private const int SpareShapesPerType = 128;
+    // Colliders a level may bring into play at once beyond its own bodies: its pick-ups and the walls of closing gates.
+    private const int SpareBodies = 16;
+    private bool _spareBodiesShort;
+    // Shapes made ahead of need when a collider found none spare: a few, for the next of its type.
+    private const int SpareShapesMade = 4;
+    private Collider? _shortOfShapes;
     // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
     // peak do not grow them in the middle of play; capacity changes no order.
     private readonly List<Rigidbody> _bodies = new(128);
@@ -71,6 +83,14 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
+        var (stockA, stockB) = EngineContactStock.Stock(_jitter);
+        foreach (var body in (ReadOnlySpan<RigidBody>)[stockA, stockB])
+        {
+            _bodyLists.Presize(body, BodyContacts);
+            if (_parked.TryPark(body)) Sleep(body);
+            else _jitter.Remove(body);
+        }
+        TopUpSpareBodies();
     }
 
     public Vector3 Gravity
@@ -108,7 +128,7 @@ public sealed class PhysicsWorld : IDisposable
         int stat = 0, kin = 0, dyn = 0, active = 0;
         foreach (var b in _jitter.RigidBodies)
         {
-            if (b == _jitter.NullBody) continue;
+            if (b == _jitter.NullBody || b.Tag is null) continue; // parked: no shape, never stepped
             switch (b.MotionType)
             {
                 case MotionType.Static: stat++; break;
@@ -218,6 +238,16 @@ public sealed class PhysicsWorld : IDisposable
         _colliders.Remove(c);
     }
 
+    /// <summary>A destroyed collider's shapes, out of the simulation by now, kept for the next collider of its type.</summary>
+    internal void ReleaseShapes(Collider c)
+    {
+        if (_disposed || c.Registered || c.Shape is not { RigidBody: null } shape || c.Primitive is not { } primitive) return;
+        var spares = SparesOf(c.GetType());
+        if (spares.Count < SpareShapesPerType) spares.Push((primitive, shape));
+        c.Shape = null;
+        c.Primitive = null;
+    }
+
     /// <summary>Joins colliders registered since the last step now rather than at the next step (a frame without
     /// fixed steps: a level loaded while play is held at time scale 0 joins in its own frame, not in the first one
     /// played).</summary>
@@ -241,6 +271,27 @@ public sealed class PhysicsWorld : IDisposable
             Detach(c);
             Attach(c, host);
         }
+        if (_spareBodiesShort) TopUpSpareBodies();
+        if (_shortOfShapes is { } type) TopUpSpareShapes(type);
+    }
+
+    /// <summary>Makes a few shapes of the collider's type for the next ones that join, in this frame, which makes
+    /// shapes anyway (a closing gate's wall in the first level finds none left by destroyed ones).</summary>
+    private void TopUpSpareShapes(Collider like)
+    {
+        _shortOfShapes = null;
+        var spares = SparesOf(like.GetType());
+        while (spares.Count < SpareShapesMade)
+        {
+            var primitive = like.CreatePrimitive();
+            spares.Push((primitive, new ColliderShape(primitive)));
+        }
+    }
+
+    private Stack<(RigidBodyShape Primitive, ColliderShape Shape)> SparesOf(Type colliderType)
+    {
+        if (!_spareShapes.TryGetValue(colliderType, out var spares)) _spareShapes[colliderType] = spares = new(16);
+        return spares;
     }
 
     private static Rigidbody? FindHost(Collider c)
@@ -262,6 +313,12 @@ public sealed class PhysicsWorld : IDisposable
             c.RenewShapeIds = false;
             if (c.Shape is not null && !ShapeIds.Renew(c.Primitive!, c.Shape)) (c.Shape, c.Primitive) = (null, null);
         }
+        if (c.Shape is null && _spareShapes.TryGetValue(c.GetType(), out var spares) && spares.Count > 0)
+        {
+            var (primitive, shape) = spares.Pop();
+            if (ShapeIds.Renew(primitive, shape)) (c.Primitive, c.Shape) = (primitive, shape);
+        }
+        if (c.Shape is null) _shortOfShapes ??= c;
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -269,7 +326,9 @@ public sealed class PhysicsWorld : IDisposable
         if (host is null)
         {
             var t = c.Transform;
-            var body = _jitter.CreateRigidBody();
+            var reused = _parked.Take();
+            var body = reused ?? _jitter.CreateRigidBody();
+            if (reused is null) _spareBodiesShort = true;
             body.Tag = c;
             body.Position = t.Position;
             body.Orientation = t.Rotation;
@@ -277,7 +336,9 @@ public sealed class PhysicsWorld : IDisposable
             body.AffectedByGravity = false;
             body.MotionType = MotionType.Static; // turns kinematic the first time it moves
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            Sleep(body);
+            // A parked body is asleep already, but placing it asked the engine to wake it at the next step.
+            if (reused is not null) _jitter.ForceSleepIsland(body.Island);
+            else Sleep(body);
             body.BeginCollide += _onBeginCollide;
             // A trigger never has contacts: the pair filter keeps its pairs out of the solver.
             if (!c.IsTrigger) _bodyLists.Presize(body, BodyContacts);
@@ -293,6 +354,26 @@ public sealed class PhysicsWorld : IDisposable
         }
         _byShape[c.Shape.ShapeId] = c;
         c.Shape.Owner = c;
+    }
+
+    /// <summary>Keeps a few empty bodies parked for colliders that join in play (a pick-up, a closing gate's wall) when
+    /// the level's own have all been taken: made now, in a frame that builds bodies anyway, not at the next join.</summary>
+    private void TopUpSpareBodies()
+    {
+        _spareBodiesShort = false;
+        while (_parked.Count < SpareBodies)
+        {
+            var body = _jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            // Sized now: the wall that takes it would size them in play.
+            _bodyLists.Presize(body, BodyContacts);
+            if (!_parked.TryPark(body))
+            {
+                _jitter.Remove(body);
+                return;
+            }
+            Sleep(body);
+        }
     }
 
     /// <summary>With deactivation off the engine keeps a static body awake for good: its tree box refreshed and its
@@ -314,7 +395,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             own.BeginCollide -= _onBeginCollide;
             if (shape.RigidBody is not null) own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!_disposed)
+            if (!_disposed && _parked.TryPark(own))
+            {
+                own.MotionType = MotionType.Static;
+                Sleep(own);
+            }
+            else if (!_disposed)
             {
                 _jitter.Remove(own);
                 if (!c.IsTrigger) _bodyLists.Keep(own);

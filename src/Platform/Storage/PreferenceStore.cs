@@ -21,7 +21,7 @@ public sealed class PreferenceStore
     private const string TempSuffix = ".tmp";
     private const string AsideInfix = ".corrupt-";
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stored> _values = new(StringComparer.Ordinal);
     // A newer version's sections, as raw JSON in file order.
     private readonly List<KeyValuePair<string, string>> _keptSections = new();
     private readonly Log _log;
@@ -73,14 +73,20 @@ public sealed class PreferenceStore
     /// <summary>Replaces a file with another; the step between writing and being in force (tests make it fail).</summary>
     internal Action<string, string> ReplaceFile { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetInt(string key, int value) => Set(key, new Stored(ValueKind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, new Stored(ValueKind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Stored(ValueKind.String, 0, 0f, value ?? ""));
+
+    private enum ValueKind : byte { Int, Float, String }
+
+    // One value of one type, kept unboxed: a coin count set in play allocates nothing. Equality is by type and value
+    // (a float NaN equals itself, so setting it again changes nothing).
+    private readonly record struct Stored(ValueKind Kind, int Int, float Float, string? Text);
 
     public void DeleteKey(string key)
     {
@@ -146,7 +152,7 @@ public sealed class PreferenceStore
         if (_dirty) Write();
     }
 
-    private void Set(string key, object value)
+    private void Set(string key, Stored value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
@@ -218,13 +224,9 @@ public sealed class PreferenceStore
         keys.Sort(OrdinalOrder);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
-        WriteSection<int>(w, "int", keys, static (w, k, v) => w.WriteNumber(k, v));
-        WriteSection<float>(w, "float", keys, static (w, k, v) =>
-        {
-            if (float.IsFinite(v)) w.WriteNumber(k, v);
-            else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-        });
-        WriteSection<string>(w, "string", keys, static (w, k, v) => w.WriteString(k, v));
+        WriteSection(w, "int", ValueKind.Int, keys);
+        WriteSection(w, "float", ValueKind.Float, keys);
+        WriteSection(w, "string", ValueKind.String, keys);
         for (int i = 0; i < _keptSections.Count; i++)
         {
             var (name, raw) = _keptSections[i];
@@ -234,11 +236,22 @@ public sealed class PreferenceStore
         w.WriteEndObject();
     }
 
-    private void WriteSection<T>(Utf8JsonWriter w, string name, List<string> keys, Action<Utf8JsonWriter, string, T> write)
+    private void WriteSection(Utf8JsonWriter w, string name, ValueKind kind, List<string> keys)
     {
         w.WriteStartObject(name);
         for (int i = 0; i < keys.Count; i++)
-            if (_values[keys[i]] is T v) write(w, keys[i], v);
+        {
+            string k = keys[i];
+            var v = _values[k];
+            if (v.Kind != kind) continue;
+            switch (kind)
+            {
+                case ValueKind.Int: w.WriteNumber(k, v.Int); break;
+                case ValueKind.Float when float.IsFinite(v.Float): w.WriteNumber(k, v.Float); break;
+                case ValueKind.Float: w.WriteString(k, v.Float.ToString(CultureInfo.InvariantCulture)); break;
+                default: w.WriteString(k, v.Text); break;
+            }
+        }
         w.WriteEndObject();
     }
 
@@ -303,7 +316,7 @@ public sealed class PreferenceStore
                     ReadSection(section, ReadFloat);
                     break;
                 case "string":
-                    ReadSection(section, static v => v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+                    ReadSection(section, static v => v.ValueKind == JsonValueKind.String ? new Stored(ValueKind.String, 0, 0f, v.GetString()) : null);
                     break;
                 default:
                     _keptSections.Add(new(section.Name, section.Value.GetRawText()));
@@ -313,7 +326,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private void ReadSection(JsonProperty section, Func<JsonElement, object?> read)
+    private void ReadSection(JsonProperty section, Func<JsonElement, Stored?> read)
     {
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
@@ -327,7 +340,9 @@ public sealed class PreferenceStore
         }
     }
 
-    private static object? ReadInt(JsonElement v)
+    private static Stored? ReadInt(JsonElement v) => ReadWhole(v) is { } i ? new Stored(ValueKind.Int, i, 0f, null) : null;
+
+    private static int? ReadWhole(JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.Number)
         {
@@ -341,11 +356,11 @@ public sealed class PreferenceStore
         return null;
     }
 
-    private static object? ReadFloat(JsonElement v)
+    private static Stored? ReadFloat(JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) return (float)d;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) return new Stored(ValueKind.Float, 0, (float)d, null);
         // Infinities and NaN are written as text.
-        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
+        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return new Stored(ValueKind.Float, 0, f, null);
         return null;
     }
 

@@ -120,4 +120,30 @@ public sealed class SoundsManagerTests
         // The loop kept its player all along.
         Assert.True(noise.IsPlaying);
     }
+
+    [Fact]
+    public void A_crowd_of_kicks_keeps_to_the_player_limit_reusing_the_oldest_without_building_players()
+    {
+        var (world, m) = Make(Sound(SoundsManager.SoundType.noise, 2f, loop: true, atStart: true), Sound(SoundsManager.SoundType.ballKick, 1f));
+        using var _ = world;
+        var runner = new HeadlessRunner(world, 0.02f);
+        runner.StepFrame();
+        var noise = m.sources[0];
+        // The first kicks take the players made ahead; warm the path once.
+        m.PlayAudio(SoundsManager.SoundType.ballKick);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3 * SoundsManager.MaxPlayers; i++)
+        {
+            m.PlayAudio(SoundsManager.SoundType.ballKick);
+            runner.StepFrame();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(SoundsManager.MaxPlayers, m.sources.Count);
+        Assert.All(m.sources, s => Assert.True(s.IsPlaying));
+        // The loop keeps its player; the names follow the order players joined.
+        Assert.Same(noise, m.sources[0]);
+        Assert.True(noise.Loop);
+        Assert.Equal("Sound 31", m.sources[^1].SceneObject.Name);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -145,4 +145,41 @@ public class PreferenceStoreTests : IDisposable
         prefs.Flush();
         Assert.Equal(4, new PreferenceStore(nested, _log).GetInt("level"));
     }
+
+    [Fact]
+    public void Setting_numbers_in_play_allocates_nothing_and_a_key_changes_type_with_its_value()
+    {
+        var prefs = new PreferenceStore(null, _log);
+        prefs.SetInt("coins", 0);
+        prefs.SetFloat("volume", 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 100; i++)
+        {
+            prefs.SetInt("coins", i);
+            prefs.SetFloat("volume", i * 0.01f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, prefs.GetInt("coins"));
+
+        prefs.SetFloat("coins", 2.5f);
+        Assert.Equal(-1, prefs.GetInt("coins", -1));
+        Assert.Equal(2.5f, prefs.GetFloat("coins"));
+        prefs.SetString("coins", "many");
+        Assert.Equal(0f, prefs.GetFloat("coins"));
+        Assert.Equal("many", prefs.GetString("coins"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1.5f)]
+    public void Setting_a_float_to_the_value_it_holds_changes_nothing_to_save(float value)
+    {
+        var prefs = Open();
+        prefs.SetFloat("f", value);
+        prefs.Flush();
+        prefs.SetFloat("f", value);
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(value, Open().GetFloat("f"));
+    }
 }

@@ -165,12 +165,12 @@ public sealed partial class UIController : Component
 
     public void SetWinCoinsCount(int count)
     {
-        if (_textWinCoins is not null) _textWinCoins.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _textWinCoins?.SetNumber(count);
     }
 
     public void SetCoinsCount(int count)
     {
-        if (_textCoins is not null) _textCoins.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _textCoins?.SetNumber(count);
         if (_shownCoins != int.MinValue && count != _shownCoins) _textCoins?.SceneObject.Transform.Parent?.SceneObject.GetComponent<UiTransition>()?.Punch();
         _shownCoins = count;
     }

@@ -36,12 +36,19 @@ public sealed class SoundsManager : Component
 
     public GameSound[] sounds = Array.Empty<GameSound>();
     public Settings settings = new();
-    public List<AudioSource> sources = new(8);
+    public List<AudioSource> sources = new(SparePlayers);
     public bool mute;
 
     // When each player last started (unscaled seconds): a one-shot whose clip has run out is free again
     // even where the audio output cannot report the end of playback.
-    private readonly List<double> _startedAt = new(8);
+    private readonly List<double> _startedAt = new(SparePlayers);
+    // Players made ahead, waiting inactive: a busy field (many balls kicking at once) takes the next one instead of
+    // building a player in the middle of play. Past the limit the oldest one-shot gives its player to the new sound:
+    // fifty balls kicking at once is a roar either way.
+    private const int SparePlayers = 32;
+    public const int MaxPlayers = SparePlayers;
+    private readonly List<AudioSource> _spare = new(SparePlayers);
+    private int _spareTaken;
 
     internal static void ResetStatics() => instance = null;
 
@@ -54,6 +61,12 @@ public sealed class SoundsManager : Component
 
     protected override void Start()
     {
+        for (int i = sources.Count + _spare.Count; i < SparePlayers; i++)
+        {
+            var obj = World.CreateObject(PlayerName(i));
+            _spare.Add(obj.AddComponent<AudioSource>());
+            obj.SetActive(false);
+        }
         mute = settings.mute;
         for (int i = 0; i < sounds.Length; i++)
             if (sounds[i].playAtStart) PlayAudio(sounds[i].type);
@@ -95,14 +108,35 @@ public sealed class SoundsManager : Component
             if (s.IsPlaying && !s.Loop && s.Clip is not null && now - _startedAt[i] >= s.Clip.Length) s.Stop();
             if (!s.IsPlaying) return i;
         }
+        if (sources.Count >= MaxPlayers && OldestOneShot() is int oldest and >= 0)
+        {
+            sources[oldest].Stop();
+            return oldest;
+        }
         CreateAudioSource();
         return sources.Count - 1;
     }
 
+    private int OldestOneShot()
+    {
+        int oldest = -1;
+        for (int i = 0; i < sources.Count; i++)
+            if (!sources[i].Loop && (oldest < 0 || _startedAt[i] < _startedAt[oldest])) oldest = i;
+        return oldest;
+    }
+
+    private static string PlayerName(int index) => "Sound " + index.ToString(CultureInfo.InvariantCulture);
+
     private void CreateAudioSource()
     {
-        var obj = World.CreateObject("Sound " + sources.Count.ToString(CultureInfo.InvariantCulture));
-        var source = obj.AddComponent<AudioSource>();
+        AudioSource source;
+        if (_spareTaken < _spare.Count && _spare[_spareTaken] is { IsAlive: true } spare)
+        {
+            _spare[_spareTaken++] = null!;
+            spare.SceneObject.SetActive(true);
+            source = spare;
+        }
+        else source = World.CreateObject(PlayerName(sources.Count)).AddComponent<AudioSource>();
         source.Mute = mute;
         sources.Add(source);
         _startedAt.Add(0);
