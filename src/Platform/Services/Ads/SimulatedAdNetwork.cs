@@ -27,7 +27,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
     private readonly List<(Action<long> Notify, long Arg)> _due = new(64);
     // The log lines of each ad unit and of following each creative, made once.
     private readonly Dictionary<(string Kind, string AdUnitId), AdTexts> _texts = new();
-    private readonly string?[] _followedAd, _followedBanner;
+    private readonly string[] _followedAd, _followedBanner;
     private readonly List<SimBanner> _banners = new();
     private long _order;
     private FullScreenAd? _shown;
@@ -44,8 +44,9 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         _random = new GameRandom(settings.Seed);
         _refreshRandom = new GameRandom(unchecked(settings.Seed * 7907 + 5));
         _creatives = creatives.Count > 0 ? creatives : [new AdCreative("FourGates", "Play on!", "Play", Color.White)];
-        _followedAd = new string?[_creatives.Count];
-        _followedBanner = new string?[_creatives.Count];
+        // Made with the network rather than at a player's first tap, which falls in the middle of play.
+        _followedAd = _creatives.Select(c => FollowedLine("house ad", c)).ToArray();
+        _followedBanner = _creatives.Select(c => FollowedLine("banner", c)).ToArray();
         _thread = new NotificationThread(world.Log);
         world.FrameCompleted += OnFrameBoundary;
         world.Input.Overlay = this;
@@ -147,13 +148,14 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         }
     }
 
-    /// <summary>The line for following <paramref name="creative"/>'s ad, made once per creative of the network's list.</summary>
-    private string FollowedLine(string?[] lines, string what, AdCreative? creative)
+    private static string FollowedLine(string what, AdCreative? creative) => $"Ads: the player followed the {what} \"{creative?.Headline}\"";
+
+    /// <summary>The line for following <paramref name="creative"/>'s ad: one of those made with the network for its list.</summary>
+    private string FollowedLine(string[] lines, string what, AdCreative? creative)
     {
-        string Make() => $"Ads: the player followed the {what} \"{creative?.Headline}\"";
         for (int i = 0; i < _creatives.Count; i++)
-            if (ReferenceEquals(_creatives[i], creative)) return lines[i] ??= Make();
-        return Make();
+            if (ReferenceEquals(_creatives[i], creative)) return lines[i];
+        return FollowedLine(what, creative);
     }
 
     // ---- scheduling -------------------------------------------------------------------------------
