@@ -172,7 +172,7 @@ public sealed class AdvertiseManager : Component
         }
     }
 
-    private string RewardPlacement => "Reward" + currentReward.ToString();
+    private string RewardPlacement => RewardTexts.Placement(currentReward);
 
     private bool Ready(IInterstitialAd? ad) => AdsAvailable && ad is { IsLoaded: true };
     private bool Ready(IRewardedAd? ad) => AdsAvailable && ad is { IsLoaded: true };
@@ -194,7 +194,7 @@ public sealed class AdvertiseManager : Component
     public void ShowRewardInterstitial(RewardType kind)
     {
         currentReward = kind;
-        InterstitialPlacement = kind.ToString();
+        InterstitialPlacement = RewardTexts.Name(kind);
         World.Log.Info(InterstitialPlacement);
         ShowInterstitial(grants: true);
         rewardShowed = true;
@@ -246,4 +246,24 @@ public sealed class AdvertiseManager : Component
         if (rewardedAd is not { IsLoaded: true }) RequestRewardedVideo();
         if (interstitial is not { IsLoaded: true }) RequestInterstitial();
     }
+}
+
+/// <summary>A reward's name and its video placement ("CoinsX5", "RewardCoinsX5"), made once per kind rather than per report.</summary>
+internal static class RewardTexts
+{
+    private static readonly string?[] Names = Table(k => k.ToString());
+    private static readonly string?[] Placements = Table(k => "Reward" + k);
+
+    private static string?[] Table(Func<RewardType, string> text)
+    {
+        var kinds = Enum.GetValues<RewardType>();
+        var table = new string?[kinds.Max(k => (int)k) + 2];
+        foreach (var k in kinds) table[(int)k + 1] = text(k);
+        return table;
+    }
+
+    private static string? Of(string?[] table, RewardType kind) => (uint)((int)kind + 1) < (uint)table.Length ? table[(int)kind + 1] : null;
+
+    public static string Name(RewardType kind) => Of(Names, kind) ?? kind.ToString();
+    public static string Placement(RewardType kind) => Of(Placements, kind) ?? "Reward" + kind.ToString();
 }

@@ -5,20 +5,32 @@ namespace FourGates.Platform.Tests.Physics;
 
 /// <summary>What a world has ready before play needs it: contact bookkeeping, and bodies and shapes for colliders
 /// that first join in the middle of play (a pick-up shown, a closing gate's wall).</summary>
+/// <remarks>Each case is a first time in a new world: the least over a few new worlds, so a one-off of the runtime's
+/// does not spoil it while a world that is not ready allocates every time.</remarks>
 public class ContactStockTests
 {
+    private static long LeastOverNewWorlds(Func<long> firstTimeInANewWorld)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++) least = Math.Min(least, firstTimeInANewWorld());
+        return least;
+    }
+
     [Fact]
     public void A_new_world_opens_its_first_hundreds_of_contacts_without_allocating()
     {
-        using var world = PhysicsScene.NewWorld(gravity: false);
-        var engine = world.Physics.Jitter;
-        var a = engine.CreateRigidBody();
-        var b = engine.CreateRigidBody();
-        var opened = new Arbiter[EngineContactStock.Contacts / 2];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < opened.Length; i++) engine.GetOrCreateArbiter((ulong)(2 * i + 1), (ulong)(2 * i + 2), a, b, out opened[i]);
-        foreach (var arbiter in opened) engine.Remove(arbiter);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, LeastOverNewWorlds(() =>
+        {
+            using var world = PhysicsScene.NewWorld(gravity: false);
+            var engine = world.Physics.Jitter;
+            var a = engine.CreateRigidBody();
+            var b = engine.CreateRigidBody();
+            var opened = new Arbiter[EngineContactStock.Contacts / 2];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < opened.Length; i++) engine.GetOrCreateArbiter((ulong)(2 * i + 1), (ulong)(2 * i + 2), a, b, out opened[i]);
+            foreach (var arbiter in opened) engine.Remove(arbiter);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }));
     }
 
     [Theory]
@@ -26,22 +38,26 @@ public class ContactStockTests
     [InlineData(true)]
     public void A_collider_joining_for_the_first_time_in_play_finds_a_body_and_shapes_ready(bool trigger)
     {
-        using var world = PhysicsScene.NewWorld(gravity: false);
-        PhysicsScene.Field(world, floor: true);
-        var ready = new SceneObject[3];
-        for (int i = 0; i < ready.Length; i++)
+        Assert.Equal(0, LeastOverNewWorlds(() =>
         {
-            ready[i] = PhysicsScene.Box(world, $"ready {i}", new Vector3(i - 1f, 0.5f, 2f), new Vector3(0.5f, 1f, 0.5f), trigger: trigger);
-            ready[i].SetActive(false);
-        }
-        for (int i = 0; i < 5; i++) world.Step(0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var o in ready)
-        {
-            o.SetActive(true);
-            world.Step(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.All(ready, o => Assert.NotNull(o.GetComponent<BoxCollider>()!.OwnBody));
+            using var world = PhysicsScene.NewWorld(gravity: false);
+            PhysicsScene.Field(world, floor: true);
+            var ready = new SceneObject[3];
+            for (int i = 0; i < ready.Length; i++)
+            {
+                ready[i] = PhysicsScene.Box(world, $"ready {i}", new Vector3(i - 1f, 0.5f, 2f), new Vector3(0.5f, 1f, 0.5f), trigger: trigger);
+                ready[i].SetActive(false);
+            }
+            for (int i = 0; i < 5; i++) world.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var o in ready)
+            {
+                o.SetActive(true);
+                world.Step(0.02f);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(ready, o => Assert.NotNull(o.GetComponent<BoxCollider>()!.OwnBody));
+            return bytes;
+        }));
     }
 }

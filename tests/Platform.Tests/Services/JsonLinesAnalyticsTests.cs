@@ -55,6 +55,95 @@ public sealed class JsonLinesAnalyticsTests
     }
 
     [Fact]
+    public void Once_warmed_reports_of_every_kind_allocate_nothing_on_the_reporting_thread()
+    {
+        using var dir = new TempDir();
+        var service = Service(dir.Path);
+        void Reports()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                service.ProgressionEvent(ProgressionStatus.Start, "12", 300);
+                service.ProgressionEvent(ProgressionStatus.Complete, "12");
+                service.DesignEvent("RewardCoinsX5", 12);
+                service.ResourceEvent(ResourceFlow.Source, "Coins", 40, "Wined", "Levels");
+                service.AdEvent(AdAction.Show, AdType.RewardedVideo, "admob", "RewardCoinsX5");
+            }
+        }
+        for (int i = 0; i < 3; i++) Reports();
+        long least = long.MaxValue;
+        for (int batch = 0; batch < 3; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) Reports();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        service.Dispose();
+        Assert.Equal(0, least);
+        Assert.Equal(12 * 50, File.ReadAllLines(dir.File(JsonLinesAnalyticsService.FileName)).Length);
+    }
+
+    [Fact]
+    public void An_event_that_cannot_be_written_is_left_out_with_a_warning_and_the_others_are_written()
+    {
+        using var dir = new TempDir();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var service = new JsonLinesAnalyticsService(dir.Path, log, () => new DateTime(2025, 3, 1, 12, 0, 0), () => 1.5);
+        service.DesignEvent("before", 1);
+        service.DesignEvent("not a number", float.NaN);
+        service.ResourceEvent(ResourceFlow.Sink, "Coins", float.PositiveInfinity, "Shop", "Robot");
+        service.DesignEvent("after", 2);
+        service.Dispose();
+
+        var written = File.ReadAllLines(dir.File(JsonLinesAnalyticsService.FileName)).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal(["before", "after"], written);
+        Assert.Equal(["design", "resource"], lines.Lines.Where(l => l.Level == LogLevel.Warning)
+            .Select(l => l.Message.Split(' ')[2]));
+        Assert.All(lines.Lines, l => Assert.EndsWith("it is left out.", l.Message));
+    }
+
+    [Fact]
+    public void Lines_go_to_the_end_of_the_file_even_when_something_else_appended_to_it_between_batches()
+    {
+        using var dir = new TempDir();
+        var service = Service(dir.Path);
+        string file = dir.File(JsonLinesAnalyticsService.FileName);
+        service.DesignEvent("first", 1);
+        string Text() { using var s = new FileStream(file, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(s).ReadToEnd(); }
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Text().Contains("first") && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        File.AppendAllText(file, "{\"from\":\"elsewhere\"}\n");
+        service.DesignEvent("second", 2);
+        service.Dispose();
+
+        Assert.Equal(["first", "elsewhere", "second"], File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(r => (r.TryGetProperty("event", out var e) ? e : r.GetProperty("from")).GetString()));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_said_once_and_the_game_goes_on()
+    {
+        using var dir = new TempDir();
+        // A file where the folder should be: nothing can be made beneath it.
+        string blocked = dir.File("blocked");
+        File.WriteAllText(blocked, "");
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var service = new JsonLinesAnalyticsService(blocked, log, () => new DateTime(2025, 3, 1, 12, 0, 0), () => 1.5);
+        service.DesignEvent("one", 1);
+        for (int i = 0; i < 20; i++) service.DesignEvent("more", i);
+        service.Dispose();
+
+        var warning = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith($"Analytics: cannot write {Path.Combine(blocked, JsonLinesAnalyticsService.FileName)} (", warning.Message);
+        Assert.EndsWith("); events are no longer written.", warning.Message);
+    }
+
+    [Fact]
     public void The_services_file_can_switch_analytics_off()
     {
         using var dir = new TempDir();

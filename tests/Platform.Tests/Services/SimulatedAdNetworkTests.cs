@@ -223,6 +223,64 @@ public sealed class SimulatedAdNetworkTests
         Assert.Contains("opening", first);
     }
 
+    [Fact]
+    public void Once_warmed_ads_load_show_close_follow_and_refresh_without_allocating_on_the_game_or_the_notification_thread()
+    {
+        using var r = new Rig(new AdNetworkSettings { LatencyMin = 0.02, LatencyMax = 0.02, VideoSeconds = 0.2, InterstitialCloseDelay = 0.1, BannerRefreshSeconds = 1 });
+        var video = r.Network.CreateRewarded("video");
+        var inter = r.Network.CreateInterstitial("inter");
+        var banner = r.Network.CreateBanner("banner");
+        // Kept by the handlers, which run on the notification thread: how often each was heard, and that thread's bytes.
+        var heard = new int[6];
+        long notifyBytes = 0;
+        void Heard(int what)
+        {
+            Interlocked.Increment(ref heard[what]);
+            Volatile.Write(ref notifyBytes, GC.GetAllocatedBytesForCurrentThread());
+        }
+        video.UserEarnedReward += _ => Heard(0);
+        video.Closed += () => Heard(1);
+        inter.LeavingApplication += () => Heard(2);
+        inter.Closed += () => Heard(3);
+        banner.LeavingApplication += () => Heard(4);
+        banner.Loaded += () => Heard(5);
+        banner.Load();
+        banner.Show();
+
+        void Cycle()
+        {
+            video.Load();
+            inter.Load();
+            r.Runner.StepFrames(2);
+            video.Show();
+            r.Runner.StepFrames(12);
+            r.Tap(AdOverlayLayout.Close(r.Window));
+            r.Runner.StepFrame();
+            inter.Show();
+            r.Runner.StepFrames(6);
+            r.Tap(AdOverlayLayout.Action(r.Window));
+            r.Tap(AdOverlayLayout.Close(r.Window));
+            r.Runner.StepFrame();
+            r.Tap(AdOverlayLayout.Strip(r.Window));
+            r.Runner.StepFrames(30);
+        }
+        for (int i = 0; i < 3; i++) Cycle();
+
+        // The least of a few batches: a one-off of the runtime's (a method compiled again) does not count.
+        long least = long.MaxValue, leastNotifying = long.MaxValue;
+        for (int batch = 0; batch < 3; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread(), notifyBefore = Volatile.Read(ref notifyBytes);
+            for (int i = 0; i < 3; i++) Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            leastNotifying = Math.Min(leastNotifying, Volatile.Read(ref notifyBytes) - notifyBefore);
+        }
+        Assert.Equal((0L, 0L), (least, leastNotifying));
+        // Every path ran in every cycle: rewards, closes, follows, and the banner's refreshes.
+        Assert.Equal([12, 12, 12, 12, 12], heard[..5]);
+        Assert.InRange(heard[5], 10, 13);
+    }
+
     [Theory]
     [InlineData("fill=0.7,latency=1,fail=0.1,seed=3", 0.7, 1.0, 1.0, 0.1, 3)]
     [InlineData("latency=0.2-0.4", 1.0, 0.2, 0.4, 0.0, 1)]

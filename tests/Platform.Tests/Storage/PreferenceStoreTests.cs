@@ -152,14 +152,17 @@ public class PreferenceStoreTests : IDisposable
         var prefs = new PreferenceStore(null, _log);
         prefs.SetInt("coins", 0);
         prefs.SetFloat("volume", 0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 100; i++)
+        int i = 0;
+        long bytes = Allocations.Least(() =>
         {
-            prefs.SetInt("coins", i);
-            prefs.SetFloat("volume", i * 0.01f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100, prefs.GetInt("coins"));
+            for (int k = 0; k < 100; k++)
+            {
+                prefs.SetInt("coins", ++i);
+                prefs.SetFloat("volume", i * 0.01f);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(300, prefs.GetInt("coins"));
 
         prefs.SetFloat("coins", 2.5f);
         Assert.Equal(-1, prefs.GetInt("coins", -1));

@@ -11,7 +11,7 @@ internal sealed class NotificationThread : IDisposable
     private readonly SemaphoreSlim _go = new(0);
     private readonly SemaphoreSlim _done = new(0);
     private Thread? _thread;
-    private List<Action>? _batch;
+    private List<(Action<long> Notify, long Arg)>? _batch;
     private volatile bool _stopping;
 
     public NotificationThread(Log log) => _log = log;
@@ -20,7 +20,7 @@ internal sealed class NotificationThread : IDisposable
     public int ThreadId => _thread?.ManagedThreadId ?? -1;
 
     /// <summary>Runs every action of <paramref name="batch"/> in order on the notification thread and returns when all have run.</summary>
-    public void Deliver(List<Action> batch)
+    public void Deliver(List<(Action<long> Notify, long Arg)> batch)
     {
         if (batch.Count == 0 || _stopping) return;
         if (_thread is null)
@@ -43,7 +43,8 @@ internal sealed class NotificationThread : IDisposable
             var batch = _batch!;
             for (int i = 0; i < batch.Count; i++)
             {
-                try { batch[i](); }
+                var (notify, arg) = batch[i];
+                try { notify(arg); }
                 catch (Exception e) { _log.Error($"Ads: a notification handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             }
             _done.Release();

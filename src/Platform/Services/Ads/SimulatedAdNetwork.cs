@@ -22,8 +22,12 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
     private readonly IReadOnlyList<AdCreative> _creatives;
     private readonly NotificationThread _thread;
     private readonly object _gate = new();
-    private readonly List<(double Due, long Order, Action Notify)> _pending = new();
-    private readonly List<Action> _due = new();
+    // Notifications are delegates each ad made once, with their argument (a load's token): scheduling one allocates nothing.
+    private readonly List<(double Due, long Order, Action<long> Notify, long Arg)> _pending = new(64);
+    private readonly List<(Action<long> Notify, long Arg)> _due = new(64);
+    // The log lines of each ad unit and of following each creative, made once.
+    private readonly Dictionary<(string Kind, string AdUnitId), AdTexts> _texts = new();
+    private readonly string[] _followedAd, _followedBanner;
     private readonly List<SimBanner> _banners = new();
     private long _order;
     private FullScreenAd? _shown;
@@ -40,6 +44,9 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         _random = new GameRandom(settings.Seed);
         _refreshRandom = new GameRandom(unchecked(settings.Seed * 7907 + 5));
         _creatives = creatives.Count > 0 ? creatives : [new AdCreative("FourGates", "Play on!", "Play", Color.White)];
+        // Made with the network rather than at a player's first tap, which falls in the middle of play.
+        _followedAd = _creatives.Select(c => FollowedLine("house ad", c)).ToArray();
+        _followedBanner = _creatives.Select(c => FollowedLine("banner", c)).ToArray();
         _thread = new NotificationThread(world.Log);
         world.FrameCompleted += OnFrameBoundary;
         world.Input.Overlay = this;
@@ -100,11 +107,62 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
 
     private void Log(string message) => _world.Log.Info("Ads: " + message);
 
+    /// <summary>A whole line made earlier (<see cref="AdTexts"/>).</summary>
+    private void WriteLine(string line) => _world.Log.Info(line);
+
+    private const string NetworkError = "Network error", NoFill = "No fill";
+
+    /// <summary>The log lines of one ad unit; every ad made for the unit shares them.</summary>
+    private sealed class AdTexts(string kind, string adUnitId)
+    {
+        private static string Line(string text) => "Ads: " + text;
+
+        public readonly string Loaded = Line($"{kind} {adUnitId} loaded");
+        public readonly string NetworkErrorLoad = Line($"{kind} {adUnitId} failed to load: {NetworkError}");
+        public readonly string NoFillLoad = Line($"{kind} {adUnitId} failed to load: {NoFill}");
+        public readonly string Refreshing = Line($"{kind} {adUnitId} refreshing");
+        public readonly string Shown = Line($"{kind} {adUnitId} shown");
+        public readonly string NotShown = Line($"{kind} {adUnitId} not shown: nothing loaded");
+        public readonly string FailedToShow = Line($"{kind} {adUnitId} failed to show");
+        public readonly string Closed = Line($"{kind} {adUnitId} closed");
+        public readonly string ClosedEarly = Line($"{kind} {adUnitId} closed early");
+        public readonly string Watched = Line($"{kind} {adUnitId} watched to the end");
+
+        public string FailedToLoad(string failure) => failure switch
+        {
+            NetworkError => NetworkErrorLoad,
+            NoFill => NoFillLoad,
+            _ => Line($"{kind} {adUnitId} failed to load: {failure}"),
+        };
+    }
+
+    private AdTexts TextsOf(string kind, string adUnitId)
+    {
+        lock (_gate)
+        {
+            if (_texts.TryGetValue((kind, adUnitId), out var texts)) return texts;
+            texts = new AdTexts(kind, adUnitId);
+            // A game has a few ad units; one that makes units without end keeps its texts to itself.
+            if (_texts.Count < 64) _texts.Add((kind, adUnitId), texts);
+            return texts;
+        }
+    }
+
+    private static string FollowedLine(string what, AdCreative? creative) => $"Ads: the player followed the {what} \"{creative?.Headline}\"";
+
+    /// <summary>The line for following <paramref name="creative"/>'s ad: one of those made with the network for its list.</summary>
+    private string FollowedLine(string[] lines, string what, AdCreative? creative)
+    {
+        for (int i = 0; i < _creatives.Count; i++)
+            if (ReferenceEquals(_creatives[i], creative)) return lines[i];
+        return FollowedLine(what, creative);
+    }
+
     // ---- scheduling -------------------------------------------------------------------------------
 
-    private void Schedule(double delay, Action notify)
+    private void Schedule(double delay, Action<long> notify, long arg = 0)
     {
-        lock (_gate) _pending.Add((Now + Math.Max(0, delay), _order++, notify));
+        lock (_gate) _pending.Add((Now + Math.Max(0, delay), _order++, notify, arg));
     }
 
     /// <summary>A latency and an outcome for one load, drawn in the order loads are made.</summary>
@@ -114,8 +172,8 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         {
             var random = refresh ? _refreshRandom : _random;
             double latency = Settings.LatencyMin + (Settings.LatencyMax - Settings.LatencyMin) * random.Value;
-            string? failure = random.Chance((float)Settings.LoadFailure) ? "Network error"
-                : !random.Chance((float)Settings.Fill) ? "No fill" : null;
+            string? failure = random.Chance((float)Settings.LoadFailure) ? NetworkError
+                : !random.Chance((float)Settings.Fill) ? NoFill : null;
             var creative = _creatives[random.Range(0, _creatives.Count)];
             return (latency, failure, creative);
         }
@@ -141,7 +199,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
             if (ad.IsVideo && !ad.Earned && Now - ad.OpenedAt >= Settings.VideoSeconds - 1e-6)
             {
                 ad.Earned = true;
-                Log($"rewarded video {ad.AdUnitId} watched to the end");
+                WriteLine(ad.Texts.Watched);
             }
         }
         _due.Clear();
@@ -151,7 +209,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
             if (_pending.Count == 0) return;
             _pending.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             int n = 0;
-            while (n < _pending.Count && _pending[n].Due <= now + 1e-6) _due.Add(_pending[n++].Notify);
+            for (; n < _pending.Count && _pending[n].Due <= now + 1e-6; n++) _due.Add((_pending[n].Notify, _pending[n].Arg));
             _pending.RemoveRange(0, n);
         }
         _thread.Deliver(_due);
@@ -178,7 +236,7 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
         _shown = null;
         // The game runs again before it hears of the close, so a reward never lands in a held game.
         _world.Time.TimeScale = _heldTimeScale;
-        Log($"{(ad.IsVideo ? "rewarded video" : "interstitial")} {ad.AdUnitId} closed{(ad.IsVideo && !ad.Earned ? " early" : "")}");
+        WriteLine(ad.IsVideo && !ad.Earned ? ad.Texts.ClosedEarly : ad.Texts.Closed);
         ad.OnClosed();
     }
 
@@ -200,11 +258,11 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
                 CloseShown();
                 break;
             case Target.Action when _shown is { } ad:
-                Log($"the player followed the house ad \"{ad.Creative.Headline}\"");
+                WriteLine(FollowedLine(_followedAd, "house ad", ad.Creative));
                 ad.OnFollowed();
                 break;
             case Target.Banner when DisplayedBanner() is { } banner:
-                Log($"the player followed the banner \"{banner.Creative?.Headline}\"");
+                WriteLine(FollowedLine(_followedBanner, "banner", banner.Creative));
                 banner.OnFollowed();
                 break;
         }
