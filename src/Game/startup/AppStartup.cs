@@ -64,6 +64,8 @@ public static class AppStartup
             // services costs a frame of its own, and the player should see the window filled at once.
             if (window) w.CreateObject("InitializerAfterFirstFrame").AddComponent(new AfterFirstFrame(() =>
             {
+                // The window's thread steps the game: its first bounce should not be the engine's first ever.
+                PhysicsWarmUp.OnThisThread();
                 Prepare();
                 w.CreateObject("Initializer").AddComponent(initializer);
             }));

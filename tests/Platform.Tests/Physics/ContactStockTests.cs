@@ -60,4 +60,33 @@ public class ContactStockTests
             return bytes;
         }));
     }
+
+    // A crowd's first touches in a new world on a new thread, with or without the warm-up first.
+    private static long FirstTouchesOnANewThread(bool warmUp)
+    {
+        long bytes = 0;
+        var thread = new Thread(() =>
+        {
+            if (warmUp) PhysicsWarmUp.OnThisThread();
+            using var world = PhysicsScene.NewWorld(gravity: false);
+            PhysicsScene.Field(world, floor: false);
+            for (int i = 0; i < 8; i++)
+                PhysicsScene.Ball(world, $"b{i}", new Vector3(4.5f, 0f, i - 4f), new Vector3(4f, 0f, 0f));
+            world.Step(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) world.Step(0.02f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        return bytes;
+    }
+
+    [Fact]
+    public void The_warm_up_takes_the_engines_first_time_on_a_thread_off_the_first_bounces()
+    {
+        long cold = FirstTouchesOnANewThread(warmUp: false);
+        long warm = FirstTouchesOnANewThread(warmUp: true);
+        Assert.True(warm * 4 < cold, $"first bounces allocated {warm} B after the warm-up, {cold} B without");
+    }
 }
