@@ -1,23 +1,5 @@
 namespace FourGates.Platform.Tests;
 
-/// <summary>Bytes a piece of work allocates on the test's thread.</summary>
-internal static class Allocations
-{
-    /// <summary>The least of a few batches: work that allocates shows in every batch, while a one-off of the runtime's
-    /// (a method compiled again mid-run, the compiler's worker started anew) spoils only one.</summary>
-    public static long Least(Action batch, int batches = 3)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < batches; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            batch();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
-    }
-}
-
 internal static class TestWorlds
 {
     /// <summary>A seeded world whose component exceptions reach the test.</summary>

@@ -131,18 +131,14 @@ public sealed class SoundsManagerTests
         var noise = m.sources[0];
         // The first kicks take the players made ahead; warm the path once.
         m.PlayAudio(SoundsManager.SoundType.ballKick);
-        // The least of a few rounds: a one-off of the runtime's (a method compiled again) spoils only one.
-        long bytes = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long bytes = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < SoundsManager.MaxPlayers; i++)
             {
                 m.PlayAudio(SoundsManager.SoundType.ballKick);
                 runner.StepFrame();
             }
-            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.Equal(SoundsManager.MaxPlayers, m.sources.Count);
         Assert.All(m.sources, s => Assert.True(s.IsPlaying));
         // The loop keeps its player; the names follow the order players joined.

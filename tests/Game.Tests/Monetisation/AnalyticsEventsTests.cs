@@ -111,14 +111,10 @@ public sealed class AnalyticsEventsTests
         }
         for (int i = 0; i < 3; i++) Reports();
 
-        long least = long.MaxValue;
-        for (int batch = 0; batch < 3; batch++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 3; i++) Reports();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
         // The reports really were made, and carried their placements.
         var recent = AnalyticsEvents.Of(world);
         Assert.Contains(new AnalyticsEvent("ad", "Show", 0, "RewardedVideo/admob/RewardFortuneWheelSpin"), recent);

@@ -179,14 +179,9 @@ public sealed class FortuneWheelTests
         }
         for (int i = 0; i < 3; i++) Cycle();
 
-        // The least of a few batches: a one-off of the runtime's (a method compiled again) does not count.
-        long least = long.MaxValue;
-        for (int batch = 0; batch < 3; batch++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 3; i++) Cycle();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
     }
 }

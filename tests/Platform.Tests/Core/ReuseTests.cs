@@ -224,17 +224,10 @@ public class ReuseTests
         }
         for (int i = 0; i < 50; i++) Cycle();
 
-        // The least of a few batches: a reuse that allocates shows in every batch, while a one-off of the runtime's
-        // (a method compiled again mid-run on a busy machine) does not spoil the figure.
-        long least = long.MaxValue;
-        for (int batch = 0; batch < 3; batch++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) Cycle();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, least);
+        }));
         Assert.Same(only, obj);
     }
 }

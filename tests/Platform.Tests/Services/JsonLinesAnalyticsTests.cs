@@ -71,13 +71,10 @@ public sealed class JsonLinesAnalyticsTests
             }
         }
         for (int i = 0; i < 3; i++) Reports();
-        long least = long.MaxValue;
-        for (int batch = 0; batch < 3; batch++)
+        long least = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 3; i++) Reports();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         service.Dispose();
         Assert.Equal(0, least);
         Assert.Equal(12 * 50, File.ReadAllLines(dir.File(JsonLinesAnalyticsService.FileName)).Length);
