@@ -187,9 +187,9 @@ internal sealed unsafe class FontSet : IDisposable
         return true;
     }
 
-    /// <summary>The font for <paramref name="text"/> (null: any) in a weight: the weight's full atlas, else its basic
-    /// one when that has every character; failing those Bold, else any other, else raylib's default.</summary>
-    // Without a text (hasText false) only the full raster will do.
+    /// <summary>The font for <paramref name="text"/> (any text when <paramref name="hasText"/> is false: only a full
+    /// atlas will do) in a weight: the weight's full atlas, else its basic one when that has every character; failing
+    /// those Bold, else any other, else raylib's default.</summary>
     private Font? Resolve(FontWeight weight, ReadOnlySpan<char> text, bool hasText = true)
     {
         int i = (int)weight;

@@ -84,12 +84,8 @@ public sealed class PhysicsWorld : IDisposable
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
         var (stockA, stockB) = EngineContactStock.Stock(_jitter);
-        foreach (var body in (ReadOnlySpan<RigidBody>)[stockA, stockB])
-        {
-            _bodyLists.Presize(body, BodyContacts);
-            if (_parked.TryPark(body)) Sleep(body);
-            else _jitter.Remove(body);
-        }
+        ParkSpare(stockA);
+        ParkSpare(stockB);
         TopUpSpareBodies();
     }
 
@@ -365,15 +361,22 @@ public sealed class PhysicsWorld : IDisposable
         {
             var body = _jitter.CreateRigidBody();
             body.MotionType = MotionType.Static;
-            // Sized now: the wall that takes it would size them in play.
-            _bodyLists.Presize(body, BodyContacts);
-            if (!_parked.TryPark(body))
-            {
-                _jitter.Remove(body);
-                return;
-            }
-            Sleep(body);
+            if (!ParkSpare(body)) return;
         }
+    }
+
+    /// <summary>Parks an empty static body made ahead of need, its lists sized now (the wall that takes it would size
+    /// them in play); false when parking is not possible and the body was removed.</summary>
+    private bool ParkSpare(RigidBody body)
+    {
+        _bodyLists.Presize(body, BodyContacts);
+        if (!_parked.TryPark(body))
+        {
+            _jitter.Remove(body);
+            return false;
+        }
+        Sleep(body);
+        return true;
     }
 
     /// <summary>With deactivation off the engine keeps a static body awake for good: its tree box refreshed and its

@@ -8,8 +8,10 @@ public enum FontWeight { Regular, SemiBold, Bold, ExtraBold }
 public sealed class UiText : Component
 {
     private string _text = "";
-    // A number set by SetNumber: its characters, and whether Text still has to be made from them.
-    private readonly char[] _number = new char[32];
+    // A number set by SetNumber: its characters (a buffer only counters get), and whether Text still has to be made
+    // from them.
+    private const int NumberCapacity = 32;
+    private char[]? _number;
     private int _numberLength;
     private bool _numberPending;
 
@@ -19,7 +21,7 @@ public sealed class UiText : Component
         {
             if (_numberPending)
             {
-                _text = new string(_number, 0, _numberLength);
+                _text = new string(_number!, 0, _numberLength);
                 _numberPending = false;
             }
             return _text;
@@ -38,7 +40,7 @@ public sealed class UiText : Component
     /// <summary>Shows <paramref name="prefix"/> followed by the number, formatted as invariant text.</summary>
     public void SetNumber(int value, string prefix = "")
     {
-        Span<char> next = stackalloc char[_number.Length];
+        Span<char> next = stackalloc char[NumberCapacity];
         if (prefix.Length > next.Length - 11 || !prefix.AsSpan().TryCopyTo(next)
             || !value.TryFormat(next[prefix.Length..], out int written, default, System.Globalization.CultureInfo.InvariantCulture))
         {
@@ -47,10 +49,11 @@ public sealed class UiText : Component
         }
         var chars = next[..(prefix.Length + written)];
         if (chars.SequenceEqual(Chars)) return;
-        chars.CopyTo(_number);
+        chars.CopyTo(_number ??= new char[NumberCapacity]);
         _numberLength = chars.Length;
         _numberPending = true;
     }
+
     public Color Color { get; set; } = Color.White;
     public float FontSize { get; set; } = 48f;
     public FontWeight Weight { get; set; } = FontWeight.Bold;

@@ -36,18 +36,17 @@ public sealed class SoundsManager : Component
 
     public GameSound[] sounds = Array.Empty<GameSound>();
     public Settings settings = new();
-    public List<AudioSource> sources = new(SparePlayers);
+    public List<AudioSource> sources = new(MaxPlayers);
     public bool mute;
 
     // When each player last started (unscaled seconds): a one-shot whose clip has run out is free again
     // even where the audio output cannot report the end of playback.
-    private readonly List<double> _startedAt = new(SparePlayers);
+    private readonly List<double> _startedAt = new(MaxPlayers);
     // Players made ahead, waiting inactive: a busy field (many balls kicking at once) takes the next one instead of
     // building a player in the middle of play. Past the limit the oldest one-shot gives its player to the new sound:
     // fifty balls kicking at once is a roar either way.
-    private const int SparePlayers = 32;
-    public const int MaxPlayers = SparePlayers;
-    private readonly List<AudioSource> _spare = new(SparePlayers);
+    public const int MaxPlayers = 32;
+    private readonly List<AudioSource> _spare = new(MaxPlayers);
     private int _spareTaken;
 
     internal static void ResetStatics() => instance = null;
@@ -61,7 +60,7 @@ public sealed class SoundsManager : Component
 
     protected override void Start()
     {
-        for (int i = sources.Count + _spare.Count; i < SparePlayers; i++)
+        for (int i = sources.Count + _spare.Count; i < MaxPlayers; i++)
         {
             var obj = World.CreateObject(PlayerName(i));
             _spare.Add(obj.AddComponent<AudioSource>());
