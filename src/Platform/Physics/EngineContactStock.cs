@@ -22,10 +22,22 @@ internal static class EngineContactStock
         a.MotionType = MotionType.Static;
         b.MotionType = MotionType.Static;
         var opened = new Arbiter[contacts];
-        // Keys no shape will ever have: ids are drawn upwards from one.
+        // Keys no shape will ever have (ids are drawn upwards from one), spread evenly over the table's shards: keys
+        // in a row can fall into a few shards by the process's hash seed and leave the others small.
         for (int i = 0; i < contacts; i++)
-            world.GetOrCreateArbiter(ulong.MaxValue - 2 * (ulong)i - 1, ulong.MaxValue - 2 * (ulong)i, a, b, out opened[i]);
+            world.GetOrCreateArbiter(Spread(2 * i) | HighBit, Spread(2 * i + 1) | HighBit, a, b, out opened[i]);
         foreach (var arbiter in opened) world.Remove(arbiter);
         return (a, b);
+    }
+
+    private const ulong HighBit = 1ul << 63;
+
+    /// <summary>A well-mixed 64-bit value of <paramref name="i"/> (splitmix64's finaliser).</summary>
+    internal static ulong Spread(int i)
+    {
+        ulong z = (ulong)i * 0x9E3779B97F4A7C15ul;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9ul;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBul;
+        return z ^ (z >> 31);
     }
 }

@@ -27,7 +27,9 @@ public class ContactStockTests
             var b = engine.CreateRigidBody();
             var opened = new Arbiter[EngineContactStock.Contacts / 2];
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < opened.Length; i++) engine.GetOrCreateArbiter((ulong)(2 * i + 1), (ulong)(2 * i + 2), a, b, out opened[i]);
+            // Keys of every kind of spread, as shape pairs in play: none of the stock's own (their top bit is clear).
+            for (int i = 0; i < opened.Length; i++)
+                engine.GetOrCreateArbiter(EngineContactStock.Spread(1_000_000 + i) >> 1, EngineContactStock.Spread(2_000_000 + i) >> 1, a, b, out opened[i]);
             foreach (var arbiter in opened) engine.Remove(arbiter);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }));
