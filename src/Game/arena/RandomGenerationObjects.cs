@@ -40,7 +40,8 @@ public sealed class RandomGenerationObjects : Component
             _freeTimers.Push(timer);
         }
         _objectsOnField.EnsureCapacity(FieldReserve);
-        if (_freeResumes.Count == 0) _freeResumes.Push(new SpawnOnResume(this));
+        // Each kind's spawn may wait for play to resume at once (two kinds fell due in one long hold).
+        while (_freeResumes.Count < _templates.Length) _freeResumes.Push(new SpawnOnResume(this));
     }
 
     /// <summary>Room kept for pick-ups lying on the field at once (the field list and the level's holder).</summary>
@@ -107,7 +108,7 @@ public sealed class RandomGenerationObjects : Component
         }
     }
 
-    private readonly Stack<SpawnOnResume> _freeResumes = new(2);
+    private readonly Stack<SpawnOnResume> _freeResumes = new(4);
 
     private SpawnOnResume RentResume() => _freeResumes.Count > 0 ? _freeResumes.Pop() : new SpawnOnResume(this);
 

@@ -66,6 +66,7 @@ public static class AppStartup
             {
                 // The window's thread steps the game: its first bounce should not be the engine's first ever.
                 PhysicsWarmUp.OnThisThread();
+                w.Physics.PrepareEngine();
                 Prepare();
                 w.CreateObject("Initializer").AddComponent(initializer);
             }));

@@ -52,6 +52,9 @@ public sealed class PhysicsWorld : IDisposable
     // Shapes made ahead of need when a collider found none spare: a few, for the next of its type.
     private const int SpareShapesMade = 4;
     private Collider? _shortOfShapes;
+    // One collider of each type that joined, to make that type's shapes from (making one reads nothing of it).
+    private readonly Dictionary<Type, Collider> _shapeKinds = new(4);
+    private bool _bodyAdded;
     // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
     // peak do not grow them in the middle of play; capacity changes no order.
     private readonly List<Rigidbody> _bodies = new(128);
@@ -83,6 +86,19 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
+    }
+
+    private bool _prepared;
+
+    /// <summary>Sizes the engine's own bookkeeping for a crowded level and parks a few spare bodies: a few
+    /// milliseconds, done before the first body joins, or earlier by a caller that has a frame to spare (the window
+    /// does it while its loading screen shows, not before its first frame).</summary>
+    public void PrepareEngine()
+    {
+        if (_prepared || _disposed) return;
+        _prepared = true;
+        // The engine must hold nothing yet: see GrowSolverLists.
+        EngineContactStock.GrowSolverLists(_jitter);
         var (stockA, stockB) = EngineContactStock.Stock(_jitter);
         ParkSpare(stockA);
         ParkSpare(stockB);
@@ -170,6 +186,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (_disposed || rb.Body is not null) return;
+        PrepareEngine();
+        _bodyAdded = true;
         var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
         Joins++;
@@ -258,6 +276,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!_attachDirty) return;
         _attachDirty = false;
+        PrepareEngine();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -269,6 +288,13 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (_spareBodiesShort) TopUpSpareBodies();
         if (_shortOfShapes is { } type) TopUpSpareShapes(type);
+        // A frame that adds a body (a ball fired, a level built) makes objects anyway: every type's spare shapes are
+        // made whole in it, so a lone wall or pick-up joining later in play finds one ready.
+        if (_bodyAdded)
+        {
+            _bodyAdded = false;
+            foreach (var like in _shapeKinds.Values) TopUpSpareShapes(like);
+        }
     }
 
     /// <summary>Makes a few shapes of the collider's type for the next ones that join, in this frame, which makes
@@ -315,6 +341,7 @@ public sealed class PhysicsWorld : IDisposable
             if (ShapeIds.Renew(primitive, shape)) (c.Primitive, c.Shape) = (primitive, shape);
         }
         if (c.Shape is null) _shortOfShapes ??= c;
+        _shapeKinds.TryAdd(c.GetType(), c);
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
         c.Host = host;
@@ -510,6 +537,7 @@ public sealed class PhysicsWorld : IDisposable
             SolverIterations = _jitter.SolverIterations,
             Gravity = _jitter.Gravity,
         };
+        EngineContactStock.GrowSolverLists(bare);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

@@ -105,6 +105,31 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void Kinds_falling_due_together_while_play_is_held_wait_without_building_anything()
+    {
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            using var f = new MatchFixture();
+            var spawner = Spawner(f, new RandomObject(Thing, 1f, 1f, loop: false), new RandomObject(Thing, 1f, 1f, loop: false),
+                new RandomObject(Thing, 1f, 1f, loop: false));
+            f.Runner.StepFrame();
+            spawner.Generation(f.Level.ParentForObjects);
+            f.World.Time.TimeScale = 0f;
+            f.StepSeconds(0.5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.StepSeconds(1);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Empty(spawner.ObjectsOnField);
+
+            f.World.Time.TimeScale = 1f;
+            f.StepSeconds(0.2);
+            Assert.Equal(3, spawner.ObjectsOnField.Count);
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void Clearing_destroys_what_lies_on_the_field_and_collected_pick_ups_finish_their_own_way()
     {
         using var f = new MatchFixture();

@@ -22,6 +22,7 @@ public class ContactStockTests
         Assert.Equal(0, LeastOverNewWorlds(() =>
         {
             using var world = PhysicsScene.NewWorld(gravity: false);
+            world.Physics.PrepareEngine();
             var engine = world.Physics.Jitter;
             var a = engine.CreateRigidBody();
             var b = engine.CreateRigidBody();
@@ -59,6 +60,84 @@ public class ContactStockTests
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.All(ready, o => Assert.NotNull(o.GetComponent<BoxCollider>()!.OwnBody));
+            return bytes;
+        }));
+    }
+
+    [Fact]
+    public void A_crowds_first_peak_of_touching_pairs_and_islands_is_sorted_without_allocating()
+    {
+        PhysicsWarmUp.OnThisThread();
+        Assert.Equal(0, LeastOverNewWorlds(() =>
+        {
+            using var world = PhysicsScene.NewWorld(gravity: false);
+            PhysicsScene.Field(world, floor: false);
+            // Sixty balls, each heading alone for the wall just beside it: sixty islands of one contact at once, more
+            // than any step before had.
+            const float nearWall = PhysicsScene.HalfField - PhysicsScene.BallRadius - 0.05f;
+            for (int wall = 0; wall < 4; wall++)
+            {
+                var outward = MathEx.FromEuler(0f, 90f * wall, 0f);
+                for (int i = 0; i < 15; i++)
+                {
+                    var at = Vector3.Transform(new Vector3(nearWall, 0f, -3.85f + 0.55f * i), outward);
+                    PhysicsScene.Ball(world, $"b{wall}.{i}", at, Vector3.Transform(new Vector3(1f, 0f, 0f), outward));
+                }
+            }
+            world.Step(0.02f);
+            var touching = new int[10];
+            long bytes = 0;
+            for (int i = 0; i < touching.Length; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(0.02f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                touching[i] = world.Physics.Jitter.Islands.Count(HasContact);
+            }
+            Assert.InRange(touching.Max(), 60, 64);
+            return bytes;
+        }));
+    }
+
+    private static bool HasContact(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+            if (body.Contacts.Count > 0) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_frame_that_adds_a_body_restocks_every_kind_of_shape_for_walls_that_join_later()
+    {
+        Assert.Equal(0, LeastOverNewWorlds(() =>
+        {
+            using var world = PhysicsScene.NewWorld(gravity: false);
+            PhysicsScene.Field(world, floor: true);
+            // More walls than the spare boxes made when the field's own walls found none.
+            var walls = new SceneObject[8];
+            for (int i = 0; i < walls.Length; i++)
+            {
+                walls[i] = PhysicsScene.Box(world, $"wall {i}", new Vector3(i - 3.5f, 0.5f, 2f), new Vector3(0.5f, 1f, 0.5f));
+                walls[i].SetActive(false);
+            }
+            for (int i = 0; i < 5; i++) world.Step(0.02f);
+            for (int i = 0; i < 4; i++)
+            {
+                walls[i].SetActive(true);
+                world.Step(0.02f);
+            }
+            // A shot: its frame builds a body anyway.
+            PhysicsScene.Ball(world, "shot", new Vector3(0f, 0f, -3f), new Vector3(2f, 0f, 0f));
+            world.Step(0.02f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 4; i < walls.Length; i++)
+            {
+                walls[i].SetActive(true);
+                world.Step(0.02f);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(walls, o => Assert.NotNull(o.GetComponent<BoxCollider>()!.OwnBody));
             return bytes;
         }));
     }
