@@ -18,6 +18,10 @@ public sealed record HostOptions
     public Action<World, int>? HoldBalls { get; init; }
     /// <summary>Balls in play now, for the window bench's ball runs.</summary>
     public Func<World, int>? BallsInPlay { get; init; }
+    /// <summary>For the window bench: whether a level is in play, and a count that moves with each of the game's events
+    /// (a shot, a goal, a ball gone, an outcome, a level loaded). Frames in play with no event in them or the one before
+    /// are its steady ones.</summary>
+    public Func<World, (bool InPlay, long Events)>? PlayState { get; init; }
     /// <summary>Whether the game's start screen is up (the start-up figure ends there).</summary>
     public Func<World, bool>? StartScreenShown { get; init; }
     /// <summary>Print the times to the first frame and to the start screen, then close (the start-up bench).</summary>

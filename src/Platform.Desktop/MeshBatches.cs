@@ -13,18 +13,29 @@ namespace FourGates.Platform.Desktop;
 /// <param name="setUnlit">Sets the unlit switch of a material's shader.</param>
 internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, LitMaterials materials, Action<Shader, bool> setUnlit)
 {
-    private sealed class Group(int slot, Raylib_cs.Color color, bool unlit)
+    private sealed class Group
     {
-        public readonly int Slot = slot;
-        public readonly Raylib_cs.Color Color = color;
-        public readonly bool Unlit = unlit;
+        public int Slot;
+        public Raylib_cs.Color Color;
+        public bool Unlit;
         // raylib's column-vector layout (transposed), ready for the instanced call.
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
     }
 
-    private readonly Dictionary<ulong, Group> _groups = new();
+    // A scene's mesh and colour pairs: about ninety in a level with its screens. Groups are made ahead, so a mesh or
+    // colour first shown in the middle of play (a pick-up, a skin) takes one rather than allocating in its frame.
+    private const int GroupsAhead = 128;
+    private readonly Dictionary<ulong, Group> _groups = new(GroupsAhead * 2);
+    private readonly Stack<Group> _spareGroups = MakeGroups(GroupsAhead);
     private readonly List<Group> _pending = new(64);
+
+    private static Stack<Group> MakeGroups(int count)
+    {
+        var groups = new Stack<Group>(count);
+        for (int i = 0; i < count; i++) groups.Push(new Group());
+        return groups;
+    }
     private int _calls;
 
     /// <summary>Draw calls for the meshes since the last <see cref="EndPass"/> (an instanced group is one).</summary>
@@ -50,7 +61,12 @@ internal sealed unsafe class MeshBatches(PrimitiveMeshes meshes, LitMaterials ma
             return;
         }
         ulong key = ((ulong)(uint)slot << 33) | (unlit ? 1ul << 32 : 0ul) | ((ulong)color.R << 24) | ((ulong)color.G << 16) | ((ulong)color.B << 8) | color.A;
-        if (!_groups.TryGetValue(key, out var g)) _groups.Add(key, g = new Group(slot, color, unlit));
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = _spareGroups.Count > 0 ? _spareGroups.Pop() : new Group();
+            (g.Slot, g.Color, g.Unlit) = (slot, color, unlit);
+            _groups.Add(key, g);
+        }
         if (g.Count == 0) _pending.Add(g);
         if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
         g.Transforms[g.Count++] = transform;

@@ -24,14 +24,17 @@ internal static class WindowBench
         double firstFrameOnly = first.Elapsed.TotalMilliseconds;
         for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
 
-        var play = SideBySide(loop, Rounds, FramesPerRound, out string counts);
+        var play = SideBySide(loop, options.PlayState, Rounds, FramesPerRound, out string counts);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Terminal.Out.WriteLine($"bench-window {w}x{h}: {counts}");
         Terminal.Out.WriteLine($"bench-window host frame: median {play.Host.Median:0.00} ms, p99 {play.Host.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window bare raylib loop: median {play.Bare.Median:0.00} ms, p99 {play.Bare.P99:0.00} ms");
         Terminal.Out.WriteLine($"bench-window ratio host/bare: median {play.Host.Median / play.Bare.Median:0.00}, p99 {play.Host.P99 / play.Bare.P99:0.00} (goal <= 1.10, <= 1.25)");
         Terminal.Out.WriteLine($"bench-window processor time a frame, all threads: host {play.HostCpuMs:0.00} ms, bare {play.BareCpuMs:0.00} ms, host/bare {play.HostCpuMs / play.BareCpuMs:0.00}");
-        Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B; per steady frame (nothing built or dropped in it or the one before) {play.SteadyBytes:0.0} B over {play.SteadyFrames} frames (goal 0)");
+        Terminal.Out.WriteLine($"bench-window allocated per host frame: {play.BytesPerFrame:0.0} B; per quiet frame (nothing built or dropped in it or the one before, the screens' taps included) {play.SteadyBytes:0.0} B over {play.SteadyFrames} frames");
+        Terminal.Out.WriteLine(options.PlayState is null
+            ? "bench-window allocated per steady play frame: not measured (the game gives no play state)"
+            : $"bench-window allocated per steady play frame (a level in play; no shot, goal, ball gone, outcome or level change, nothing built or dropped, in it or the one before) {play.PlayBytes:0.0} B over {play.PlayFrames} frames (goal 0)");
         Terminal.Out.WriteLine($"bench-window first frame presented {firstFrameMs:0} ms after process start (InitWindow {initMs:0} ms)");
         Terminal.Out.WriteLine($"bench-window start-up: {DesktopHost.StartupPhases}, first frame itself {firstFrameOnly:0} ms");
 
@@ -55,7 +58,7 @@ internal static class WindowBench
                 inPlay[b] = options.BallsInPlay?.Invoke(loop.World) ?? -1;
                 for (int i = 0; i < WarmupFrames && !Raylib.WindowShouldClose(); i++) loop.Frame(dt);
                 int from = samples[b].Host.Count;
-                Measure(loop, samples[b], 1, FramesPerRound, out heldCounts[b]);
+                Measure(loop, options.PlayState, samples[b], 1, FramesPerRound, out heldCounts[b]);
                 double roundMs = Stats(samples[b].Host.GetRange(from, samples[b].Host.Count - from)).Median;
                 if (b == 0) fewestMs = roundMs;
                 if (b == balls.Length - 1) mostMs = roundMs;
@@ -70,7 +73,7 @@ internal static class WindowBench
         {
             var r = held[b];
             Terminal.Out.WriteLine($"bench-window balls {balls[b],3}: {heldCounts[b]}");
-            Terminal.Out.WriteLine($"bench-window balls {balls[b],3} ({inPlay[b]} in play): host median {r.Host.Median:0.00} ms, p99 {r.Host.P99:0.00} ms; bare median {r.Bare.Median:0.00} ms, p99 {r.Bare.P99:0.00} ms; host/bare {r.Host.Median / r.Bare.Median:0.00}, p99 {r.Host.P99 / r.Bare.P99:0.00}; processor {r.HostCpuMs:0.00} ms a host frame, {r.BareCpuMs:0.00} ms a bare one; {r.BytesPerFrame:0.0} B a frame, {r.SteadyBytes:0.0} B a steady one");
+            Terminal.Out.WriteLine($"bench-window balls {balls[b],3} ({inPlay[b]} in play): host median {r.Host.Median:0.00} ms, p99 {r.Host.P99:0.00} ms; bare median {r.Bare.Median:0.00} ms, p99 {r.Bare.P99:0.00} ms; host/bare {r.Host.Median / r.Bare.Median:0.00}, p99 {r.Host.P99 / r.Bare.P99:0.00}; processor {r.HostCpuMs:0.00} ms a host frame, {r.BareCpuMs:0.00} ms a bare one; {r.BytesPerFrame:0.0} B a frame, {r.SteadyBytes:0.0} B a quiet one, {r.PlayBytes:0.0} B a steady play one over {r.PlayFrames}");
         }
         if (balls.Length > 1)
         {
@@ -128,36 +131,37 @@ internal static class WindowBench
     /// (the software renderer's included), steadier than the wall clock when others load the machine.</summary>
     private readonly record struct SideBySideResult(
         (double Median, double P99) Host, (double Median, double P99) Bare, double BytesPerFrame, double SteadyBytes, int SteadyFrames,
-        double HostCpuMs, double BareCpuMs);
+        double PlayBytes, int PlayFrames, double HostCpuMs, double BareCpuMs);
 
     /// <summary>What the rounds of one kind (the first frames, or a ball count) gathered, over as many calls of
     /// <see cref="Measure"/> as it takes.</summary>
     private sealed class Samples
     {
         public readonly List<double> Host = new(BallTurns * FramesPerRound), Bare = new(BallTurns * FramesPerRound);
-        public long Allocated, SteadyBytes;
-        public int SteadyFrames;
-        public bool LastChanged = true;
+        public long Allocated, SteadyBytes, PlayBytes;
+        public int SteadyFrames, PlayFrames;
+        public bool LastChanged = true, LastPlayChanged = true;
         public TimeSpan HostCpu, BareCpu;
 
         public SideBySideResult Result() => new(Stats(Host), Stats(Bare), Allocated / (double)Math.Max(1, Host.Count),
-            SteadyBytes / (double)Math.Max(1, SteadyFrames), SteadyFrames,
+            SteadyBytes / (double)Math.Max(1, SteadyFrames), SteadyFrames, PlayBytes / (double)Math.Max(1, PlayFrames), PlayFrames,
             HostCpu.TotalMilliseconds / Math.Max(1, Host.Count), BareCpu.TotalMilliseconds / Math.Max(1, Bare.Count));
     }
 
-    private static SideBySideResult SideBySide(FrameLoop loop, int rounds, int framesPerRound, out string counts)
+    private static SideBySideResult SideBySide(FrameLoop loop, Func<World, (bool InPlay, long Events)>? play, int rounds, int framesPerRound, out string counts)
     {
         var samples = new Samples();
-        Measure(loop, samples, rounds, framesPerRound, out counts);
+        Measure(loop, play, samples, rounds, framesPerRound, out counts);
         return samples.Result();
     }
 
     /// <summary>Host frames and the bare loop drawing the frame recorded just before, in alternating rounds, added to
     /// <paramref name="samples"/>.</summary>
-    private static void Measure(FrameLoop loop, Samples samples, int rounds, int framesPerRound, out string counts)
+    private static void Measure(FrameLoop loop, Func<World, (bool InPlay, long Events)>? play, Samples samples, int rounds, int framesPerRound, out string counts)
     {
         const float dt = 1f / 60f;
         samples.LastChanged = true;
+        samples.LastPlayChanged = true;
         counts = "";
         var sw = new System.Diagnostics.Stopwatch();
         for (int r = 0; r < rounds && !Raylib.WindowShouldClose(); r++)
@@ -168,6 +172,7 @@ internal static class WindowBench
             for (int i = 0; i < framesPerRound; i++)
             {
                 long built = loop.World.ObjectsBuilt, dropped = loop.World.ObjectsDropped;
+                var stateBefore = play?.Invoke(loop.World) ?? default;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 loop.Frame(dt);
@@ -178,6 +183,13 @@ internal static class WindowBench
                 bool changed = loop.World.ObjectsBuilt != built || loop.World.ObjectsDropped != dropped;
                 if (!changed && !samples.LastChanged) { samples.SteadyBytes += bytes; samples.SteadyFrames++; }
                 samples.LastChanged = changed;
+                if (play is not null)
+                {
+                    var stateAfter = play(loop.World);
+                    bool playChanged = changed || !stateBefore.InPlay || !stateAfter.InPlay || stateAfter.Events != stateBefore.Events;
+                    if (!playChanged && !samples.LastPlayChanged) { samples.PlayBytes += bytes; samples.PlayFrames++; }
+                    samples.LastPlayChanged = playChanged;
+                }
             }
             var mid = Environment.CpuUsage.TotalTime;
             samples.HostCpu += mid - cpu;
