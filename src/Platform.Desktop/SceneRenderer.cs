@@ -42,7 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _dot;
     private bool _loaded;
     private readonly List<Shadow> _shadows = new(128);
-    private readonly List<ParticleEffect> _particles = new(32);
+    // Fifty balls' trails and wall hits show about two hundred at once.
+    private readonly List<ParticleEffect> _particles = new(512);
     private readonly List<TextLabel3D> _labels = new(32);
     private readonly List<ModelSnapshot> _snapshots = new(8);
     private readonly Dictionary<int, (RenderTexture2D Target, int Version)> _snapshotTextures = new();

@@ -42,6 +42,7 @@ public sealed class HitParticle : Component
             hit._unplayed = true;
             made.SetActive(false);
             pool.Push(hit);
+            PuffsOf(world).Made++;
         }
     }
 
@@ -65,6 +66,12 @@ public sealed class HitParticle : Component
         var created = world.Instantiate(template, position, Quaternion.Identity);
         var hit = created.GetComponent<HitParticle>();
         if (hit is not null) hit._template = template;
+        // Room for every puff there is to show or come back at once, made in this frame, which builds one anyway: grown
+        // by the puffs of a busy field finishing together, a pool grew in a quiet frame after it (2 KB).
+        var puffs = PuffsOf(world);
+        puffs.Made++;
+        puffs.Showing.EnsureCapacity(puffs.Made);
+        pool.EnsureCapacity(puffs.Made);
     }
 
     protected override void OnEnable()
@@ -125,6 +132,8 @@ public sealed class HitParticle : Component
         public readonly Dictionary<Template, Stack<HitParticle>> Pools = new();
         // Sized for a busy field, like the pools.
         public readonly List<HitParticle> Showing = new(64);
+        // Puffs built in this world, of every template: as many as may show, or wait in one pool, at once.
+        public int Made;
 
         public Puffs(World world)
         {

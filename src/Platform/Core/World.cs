@@ -307,6 +307,7 @@ public sealed partial class World : IDisposable
         profile?.Lap("preferences", null, ref mark);
         Input.EndFrame();
         FrameCompleted?.Invoke();
+        profile?.Lap("frame end", null, ref mark);
     }
 
     /// <summary>A new scene starts without a part-step left over from the one before, so its play does not

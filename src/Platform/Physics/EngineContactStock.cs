@@ -70,6 +70,42 @@ internal static class EngineContactStock
         for (int i = bodies.Length - 1; i >= 0; i--) world.Remove(bodies[i]);
         world.Remove(slab);
         PresizePooledIslands(world);
+        PresizeSplitSearch();
+    }
+
+    private const string IslandHelper = "Jitter2.Collision.IslandHelper, Jitter2";
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_LeftSearchQueue")]
+    private static extern Queue<RigidBody> LeftSearchQueue([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_RightSearchQueue")]
+    private static extern Queue<RigidBody> RightSearchQueue([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesLeft")]
+    private static extern List<RigidBody> VisitedBodiesLeft([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_VisitedBodiesRight")]
+    private static extern List<RigidBody> VisitedBodiesRight([UnsafeAccessorType(IslandHelper)] object? helper);
+
+    private static bool _noSplitSearch;
+
+    /// <summary>Sizes the engine's search of an island that may split (when two touching balls part): its queues and
+    /// lists grew at the first big cluster's parting, 88 B in the middle of play.</summary>
+    private static void PresizeSplitSearch()
+    {
+        if (_noSplitSearch) return;
+        try
+        {
+            LeftSearchQueue(null).EnsureCapacity(Contacts);
+            RightSearchQueue(null).EnsureCapacity(Contacts);
+            VisitedBodiesLeft(null).EnsureCapacity(Contacts);
+            VisitedBodiesRight(null).EnsureCapacity(Contacts);
+        }
+        catch (Exception e) when (e is MissingMethodException or TypeLoadException)
+        {
+            // Another engine version searches otherwise: it only costs the growth.
+            _noSplitSearch = true;
+        }
     }
 
     // Bodies an island split off in play holds at first: a few balls that had touched.

@@ -182,6 +182,26 @@ public sealed class BallTests
         Assert.Equal(puff.BurstCount, puff.ParticleCount);
     }
 
+    [Fact]
+    public void A_busy_fields_puffs_finishing_together_go_back_to_their_pool_without_allocating()
+    {
+        using var f = new MatchFixture();
+        // More at once than the pool and the showing list hold at first.
+        const int puffs = 150;
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < puffs; i++) HitParticle.Spawn(f.World, BallTemplates.WallHit, new Vector3(i * 0.01f, 0f, 0f));
+            f.Runner.StepFrame();
+            Assert.Equal(puffs, f.World.FindAll<HitParticle>().Count);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.StepSeconds(HitParticle.LifeSeconds + 0.5);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(f.World.FindAll<HitParticle>());
+            // The second round reuses them all: nothing grows there either.
+            Assert.Equal(0, bytes);
+        }
+    }
+
     [Theory]
     [InlineData(LevelType.Classic, 8f)]
     [InlineData(LevelType.Bonus, 8.15f)]

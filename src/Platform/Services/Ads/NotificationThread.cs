@@ -19,15 +19,20 @@ internal sealed class NotificationThread : IDisposable
     /// <summary>The managed id of the thread, once it runs (tests check handlers ran there).</summary>
     public int ThreadId => _thread?.ManagedThreadId ?? -1;
 
+    /// <summary>Starts the thread if it is not running yet. The network does it at its first request, in the frame that
+    /// asks (the game's start): a thread made at the first answer cost 2 KB in the middle of play.</summary>
+    public void Start()
+    {
+        if (_thread is not null || _stopping) return;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "ad notifications" };
+        _thread.Start();
+    }
+
     /// <summary>Runs every action of <paramref name="batch"/> in order on the notification thread and returns when all have run.</summary>
     public void Deliver(List<(Action<long> Notify, long Arg)> batch)
     {
         if (batch.Count == 0 || _stopping) return;
-        if (_thread is null)
-        {
-            _thread = new Thread(Loop) { IsBackground = true, Name = "ad notifications" };
-            _thread.Start();
-        }
+        Start();
         _batch = batch;
         _go.Release();
         _done.Wait();

@@ -162,7 +162,11 @@ public sealed partial class SimulatedAdNetwork : IAdService, IInputOverlay, IDis
 
     private void Schedule(double delay, Action<long> notify, long arg = 0)
     {
-        lock (_gate) _pending.Add((Now + Math.Max(0, delay), _order++, notify, arg));
+        lock (_gate)
+        {
+            _pending.Add((Now + Math.Max(0, delay), _order++, notify, arg));
+            _thread.Start();
+        }
     }
 
     /// <summary>A latency and an outcome for one load, drawn in the order loads are made.</summary>
