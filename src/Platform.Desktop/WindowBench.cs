@@ -14,6 +14,7 @@ internal static class WindowBench
     private const int FramesPerRound = 100;
     // Up, down, up, down: every count sits at the same mean moment of the run, so a steady drift in load cancels.
     private const int BallTurns = 4;
+    private const int MostFrames = (Rounds > BallTurns ? Rounds : BallTurns) * FramesPerRound;
 
     public static int Run(FrameLoop loop, DateTime processStart, double initMs, HostOptions options)
     {
@@ -137,7 +138,7 @@ internal static class WindowBench
     /// <see cref="Measure"/> as it takes.</summary>
     private sealed class Samples
     {
-        public readonly List<double> Host = new(BallTurns * FramesPerRound), Bare = new(BallTurns * FramesPerRound);
+        public readonly List<double> Host = new(MostFrames), Bare = new(MostFrames);
         public long Allocated, SteadyBytes, PlayBytes;
         public int SteadyFrames, PlayFrames;
         public bool LastChanged = true, LastPlayChanged = true;
@@ -176,8 +177,10 @@ internal static class WindowBench
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 loop.Frame(dt);
-                samples.Host.Add(sw.Elapsed.TotalMilliseconds);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                // Read before the bench's own bookkeeping, which is not the frame's.
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                samples.Host.Add(ms);
                 samples.Allocated += bytes;
                 // Steady: nothing built or dropped (shots, goals, pick-ups) in the frame or the one before.
                 bool changed = loop.World.ObjectsBuilt != built || loop.World.ObjectsDropped != dropped;
