@@ -86,6 +86,23 @@ public sealed class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = _filter;
         _onBeginCollide = OnBeginCollide;
         _rayFilter = proxy => proxy is ColliderShape { Owner.IsTrigger: false };
+        MakeRuntimeHelpersNow();
+    }
+
+    /// <summary>The runtime makes a type's default comparer and its sort helper at their first use. For the pairs of
+    /// shapes that was the first frame a ball stayed in a trigger, or two contacts began in one step: in the middle of
+    /// play (88–152 B), in a different frame each session.</summary>
+    private void MakeRuntimeHelpersNow()
+    {
+        _ = EqualityComparer<ShapePair>.Default;
+        _contacts.Add(default);
+        _contacts.Add(default);
+        _contacts.Sort(PairOrder.Contacts);
+        _contacts.Clear();
+        _enters.Add(default);
+        _enters.Add(default);
+        _enters.Sort(PairOrder.Triggers);
+        _enters.Clear();
     }
 
     private bool _prepared;
