@@ -42,7 +42,7 @@ public sealed class HitParticle : Component
             hit._unplayed = true;
             made.SetActive(false);
             pool.Push(hit);
-            PuffsOf(world).Made++;
+            Counted(world, pool);
         }
     }
 
@@ -66,8 +66,14 @@ public sealed class HitParticle : Component
         var created = world.Instantiate(template, position, Quaternion.Identity);
         var hit = created.GetComponent<HitParticle>();
         if (hit is not null) hit._template = template;
-        // Room for every puff there is to show or come back at once, made in this frame, which builds one anyway: grown
-        // by the puffs of a busy field finishing together, a pool grew in a quiet frame after it (2 KB).
+        Counted(world, pool);
+    }
+
+    /// <summary>Counts a puff just built and makes room, in this frame, which builds one anyway, for every puff there is
+    /// to show or come back at once: grown by the puffs of a busy field finishing together, a pool grew in a quiet frame
+    /// after it (2 KB).</summary>
+    private static void Counted(World world, Stack<HitParticle> pool)
+    {
         var puffs = PuffsOf(world);
         puffs.Made++;
         puffs.Showing.EnsureCapacity(puffs.Made);

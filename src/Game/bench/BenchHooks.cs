@@ -18,23 +18,16 @@ public static class BenchHooks
         FixedFrameSeconds = options.FixedFrames ? 1f / 60f : null,
     };
 
-    private static GamesController? _followed;
-    private static long _events;
+    private static readonly MatchEvents Events = new();
 
     /// <summary>A level in play, and the session's goals, outcomes and level loads so far with the balls in play (a
     /// shot or a ball gone moves it too).</summary>
     private static (bool InPlay, long Events) PlayNow()
     {
-        if (GamesController.Instance is not { } session) return (false, _events);
-        if (!ReferenceEquals(session, _followed))
-        {
-            _followed = session;
-            session.GoalRecorded += static _ => _events++;
-            session.LevelOutcomeShown += static _ => _events++;
-            session.LevelLoaded += static () => _events++;
-        }
+        if (GamesController.Instance is not { } session) return (false, Events.Count);
+        Events.Follow(session);
         bool inPlay = session is { ActiveLevel: not null, GameIsStarted: true, EndGame: false };
-        return (inPlay, _events + ((long)session.activeBalls.Count << 40));
+        return (inPlay, Events.Count + ((long)session.activeBalls.Count << 40));
     }
 
     /// <summary>The start screen of a loaded level, or the day's bonus over it (a fresh save opens on that).</summary>

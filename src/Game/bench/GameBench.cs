@@ -108,9 +108,8 @@ public static class GameBench
         var events = new MatchEvents();
         if (GamesController.Instance is { } pinned)
         {
-            pinned.LevelOutcomeShown += _ => { pinned._numberLevel = StandardLayout; events.Seen = true; };
-            pinned.GoalRecorded += _ => events.Seen = true;
-            pinned.LevelLoaded += () => events.Seen = true;
+            pinned.LevelOutcomeShown += _ => pinned._numberLevel = StandardLayout;
+            events.Follow(pinned);
         }
         runner.StepFrames(WarmupFrames);
 

@@ -6,7 +6,28 @@ namespace FourGates.Bench;
 /// <summary>Set by the session's events: shots, goals and level changes build or drop objects.</summary>
 public sealed class MatchEvents
 {
+    private GamesController? _followed;
+
     public bool Seen;
+
+    /// <summary>Goals, outcomes and levels loaded so far.</summary>
+    public long Count { get; private set; }
+
+    /// <summary>Listens to <paramref name="session"/> from now on, unless it already does.</summary>
+    public void Follow(GamesController session)
+    {
+        if (ReferenceEquals(session, _followed)) return;
+        _followed = session;
+        session.LevelOutcomeShown += _ => Saw();
+        session.GoalRecorded += _ => Saw();
+        session.LevelLoaded += Saw;
+    }
+
+    private void Saw()
+    {
+        Seen = true;
+        Count++;
+    }
 }
 
 /// <summary>Median and 99th percentile of a set of samples.</summary>

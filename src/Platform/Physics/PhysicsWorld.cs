@@ -49,12 +49,11 @@ public sealed class PhysicsWorld : IDisposable
     // Colliders a level may bring into play at once beyond its own bodies: its pick-ups and the walls of closing gates.
     private const int SpareBodies = 16;
     private bool _spareBodiesShort;
-    // Shapes made ahead of need when a collider found none spare: a few, for the next of its type.
+    // Shapes made ahead of need, a few of each collider type, in a frame that makes shapes or bodies anyway.
     private const int SpareShapesMade = 4;
-    private Collider? _shortOfShapes;
     // One collider of each type that joined, to make that type's shapes from (making one reads nothing of it).
     private readonly Dictionary<Type, Collider> _shapeKinds = new(4);
-    private bool _bodyAdded;
+    private bool _restockShapes;
     // Sized for a crowded level (a hundred balls, the level's walls and pick-ups), so the bodies and events of a new
     // peak do not grow them in the middle of play; capacity changes no order.
     private readonly List<Rigidbody> _bodies = new(128);
@@ -204,7 +203,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.Body is not null) return;
         PrepareEngine();
-        _bodyAdded = true;
+        _restockShapes = true;
         var t = rb.Transform;
         var body = _jitter.CreateRigidBody();
         Joins++;
@@ -304,12 +303,11 @@ public sealed class PhysicsWorld : IDisposable
             Attach(c, host);
         }
         if (_spareBodiesShort) TopUpSpareBodies();
-        if (_shortOfShapes is { } type) TopUpSpareShapes(type);
-        // A frame that adds a body (a ball fired, a level built) makes objects anyway: every type's spare shapes are
-        // made whole in it, so a lone wall or pick-up joining later in play finds one ready.
-        if (_bodyAdded)
+        // A frame that adds a body (a ball fired, a level built) or found a type's spares used up makes objects anyway:
+        // every type's spare shapes are made whole in it, so a lone wall or pick-up joining later in play finds one ready.
+        if (_restockShapes)
         {
-            _bodyAdded = false;
+            _restockShapes = false;
             foreach (var like in _shapeKinds.Values) TopUpSpareShapes(like);
         }
     }
@@ -318,7 +316,6 @@ public sealed class PhysicsWorld : IDisposable
     /// shapes anyway (a closing gate's wall in the first level finds none left by destroyed ones).</summary>
     private void TopUpSpareShapes(Collider like)
     {
-        _shortOfShapes = null;
         var spares = SparesOf(like.GetType());
         while (spares.Count < SpareShapesMade)
         {
@@ -357,7 +354,7 @@ public sealed class PhysicsWorld : IDisposable
             var (primitive, shape) = spares.Pop();
             if (ShapeIds.Renew(primitive, shape)) (c.Primitive, c.Shape) = (primitive, shape);
         }
-        if (c.Shape is null) _shortOfShapes ??= c;
+        if (c.Shape is null) _restockShapes = true;
         _shapeKinds.TryAdd(c.GetType(), c);
         c.Primitive ??= c.CreatePrimitive();
         c.Shape ??= new ColliderShape(c.Primitive);
